@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Text;
+using Marretada.Platform.Input;
+
+namespace Marretada.Platform.Hosting;
+
+/// <summary>Input fed by a test: what was set since the last frame is reported in the next one.</summary>
+internal sealed class HeadlessInputSource : IInputSource
+{
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly StringBuilder typed = new();
+    private bool pointerPressed;
+    private bool pointerReleased;
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerIsTouch { get; set; }
+
+    public void Press(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerHeld = true;
+        pointerPressed = true;
+    }
+
+    public void Release(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerHeld = false;
+        pointerReleased = true;
+    }
+
+    public void Type(string text) => typed.Append(text);
+
+    public void KeyDown(Key key)
+    {
+        held.Add(key);
+        pressed.Add(key);
+    }
+
+    public void KeyUp(Key key) => held.Remove(key);
+
+    public void Poll(InputFrame frame)
+    {
+        frame.PointerPosition = PointerPosition;
+        frame.PointerHeld = PointerHeld;
+        frame.PointerPressed = pointerPressed;
+        frame.PointerReleased = pointerReleased;
+        frame.PointerIsTouch = PointerIsTouch;
+        frame.KeysHeld.Clear();
+        frame.KeysHeld.UnionWith(held);
+        frame.KeysPressed.UnionWith(pressed);
+        frame.TypedText.Append(typed);
+        pointerPressed = false;
+        pointerReleased = false;
+        pressed.Clear();
+        typed.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Marretada.Platform.Hosting;
+
+/// <summary>An engine system run once per frame in the motion stage (tweens, animators, particles, sound), in the order added.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Advances the system by the current frame of <paramref name="engine"/>'s clock.</summary>
+    void Tick(Engine engine);
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using System.Text;
+
+namespace Marretada.Platform.Input;
+
+/// <summary>What an input source reports for one frame; the engine clears the one-frame parts before each poll.</summary>
+public sealed class InputFrame
+{
+    /// <summary>The primary pointer in screen pixels, origin at the bottom-left, y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Whether the primary pointer (left button or first touch) is held down.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Whether the primary pointer went down during this frame.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>Whether the primary pointer went up during this frame.</summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Whether the pointer is a touch rather than a mouse.</summary>
+    public bool PointerIsTouch { get; set; }
+
+    /// <summary>Keys held down.</summary>
+    public HashSet<Key> KeysHeld { get; } = [];
+
+    /// <summary>Keys that went down (or repeated) during this frame.</summary>
+    public HashSet<Key> KeysPressed { get; } = [];
+
+    /// <summary>Characters typed during this frame, in order.</summary>
+    public StringBuilder TypedText { get; } = new();
+
+    internal void ClearFrameEvents()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        KeysPressed.Clear();
+        TypedText.Clear();
+    }
+}

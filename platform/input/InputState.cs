@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Marretada.Platform.Input;
+
+/// <summary>The input of the current frame, as components read it.</summary>
+public sealed class InputState
+{
+    private readonly InputFrame frame = new();
+    private string typedText = string.Empty;
+
+    /// <summary>The primary pointer in screen pixels, origin at the bottom-left, y up.</summary>
+    public Vector2 PointerPosition => frame.PointerPosition;
+
+    /// <summary>Whether the primary pointer went down this frame.</summary>
+    public bool PointerWentDown => frame.PointerPressed;
+
+    /// <summary>Whether the primary pointer is held down.</summary>
+    public bool PointerIsDown => frame.PointerHeld;
+
+    /// <summary>Whether the primary pointer went up this frame.</summary>
+    public bool PointerWentUp => frame.PointerReleased;
+
+    /// <summary>Whether the primary pointer is a touch.</summary>
+    public bool PointerIsTouch => frame.PointerIsTouch;
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText => typedText;
+
+    /// <summary>Whether a press of the pointer this frame was taken by the interface, so no 2D collider gets it.</summary>
+    public bool PointerConsumedByInterface { get; internal set; }
+
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
+    public bool IsKeyDown(Key key) => frame.KeysHeld.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> went down (or repeated) this frame.</summary>
+    public bool KeyWentDown(Key key) => frame.KeysPressed.Contains(key);
+
+    internal void Read(IInputSource source)
+    {
+        frame.ClearFrameEvents();
+        PointerConsumedByInterface = false;
+        source.Poll(frame);
+        typedText = frame.TypedText.Length == 0 ? string.Empty : frame.TypedText.ToString();
+    }
+}

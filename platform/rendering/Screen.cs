@@ -1,0 +1,22 @@
+namespace Marretada.Platform.Rendering;
+
+/// <summary>The size of the drawing surface in pixels. Screen points have their origin at the bottom-left, y up.</summary>
+public sealed class Screen
+{
+    internal Screen(int width, int height) => Resize(width, height);
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>Called by the backend when the window changes size.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+}

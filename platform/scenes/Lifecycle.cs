@@ -1,0 +1,331 @@
+using Marretada.Platform.Hosting;
+
+namespace Marretada.Platform.Scenes;
+
+/// <summary>
+/// The lifecycle rules of components, applied by the engine.
+/// <list type="bullet">
+/// <item>A component added outside a builder gets <c>Awake</c>, then <c>OnEnable</c> if enabled, at once when its object is active in the hierarchy, or when the object first becomes active.</item>
+/// <item>While a scene or template builder runs (or a component is being configured), lifecycle is held: when the outermost hold ends, every held component on an active object gets <c>Awake</c> then <c>OnEnable</c>, ordered by execution order, then creation order (parents are created first).</item>
+/// <item><c>Start</c> runs once, before the first <c>Update</c>, for components that are enabled on active objects; all pending starts of a frame run, in execution order, before any update.</item>
+/// <item>Deactivating an object calls <c>OnDisable</c> on its subtree and stops those components' routines; delayed calls go on. Reactivating calls <c>OnEnable</c>, and <c>Awake</c> if it never ran.</item>
+/// <item>Destroy is deferred to the end of the frame: children first, each component's <c>OnDisable</c> (if enabled) then <c>OnDestroy</c> (if awake). Until then the object stays alive.</item>
+/// </list>
+/// </summary>
+internal sealed class Lifecycle(Engine engine)
+{
+    private readonly List<Component> heldComponents = [];
+    private readonly List<Component> startQueue = [];
+    private readonly List<Component> startBuffer = [];
+    private readonly List<(int Order, List<Component> Components)> updateBuckets = [];
+    private readonly List<SceneObject> objectDestroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly Stack<List<SceneObject>> objectListPool = new();
+    private readonly Stack<List<Component>> componentListPool = new();
+    private long sequence;
+    private int holdDepth;
+    private int templateDepth;
+    private bool bucketsNeedCompaction;
+
+    public bool BuildingTemplate => templateDepth > 0;
+
+    public long NextSequence() => ++sequence;
+
+    /// <summary>Holds lifecycle until the returned scope is disposed; nested holds release at the outermost.</summary>
+    public HoldScope Hold()
+    {
+        holdDepth++;
+        return new HoldScope(this);
+    }
+
+    /// <summary>Builds inert template objects inside the returned scope.</summary>
+    public TemplateScope BuildTemplate()
+    {
+        templateDepth++;
+        return new TemplateScope(this);
+    }
+
+    public Component Attach(SceneObject target, Component component, Action? configure)
+    {
+        if (target.IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{target.Name}': it was destroyed.");
+        if (component.SceneObject is not null) throw new InvalidOperationException($"{component} is already attached.");
+        component.SceneObject = target;
+        component.Sequence = NextSequence();
+        component.Order = ExecutionOrderAttribute.Of(component.GetType());
+        target.AddComponentEntry(component);
+        if (target.IsTemplate)
+        {
+            configure?.Invoke();
+            return component;
+        }
+        component.OnAttached();
+        using (Hold())
+        {
+            component.IsAwaitingFlush = true;
+            heldComponents.Add(component);
+            configure?.Invoke();
+        }
+        return component;
+    }
+
+    public void OnEnabledChanged(Component component)
+    {
+        if (component.IsAwaitingFlush || !component.IsAwake || component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) return;
+        if (component.Enabled) NotifyEnable(component);
+        else NotifyDisable(component);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="root"/> and runs the enable or disable callbacks of what changed.</summary>
+    public void RefreshActivity(SceneObject root)
+    {
+        var changed = RentObjects();
+        CollectActivityChanges(root, changed);
+        foreach (var target in changed)
+        {
+            // A callback earlier in this pass may have flipped the object back; then its own refresh ran the callbacks.
+            if (target.IsDestroyed || target.ActiveInHierarchy != target.ComputeActiveInHierarchy()) continue;
+            if (target.ActiveInHierarchy) ActivateComponents(target);
+            else DeactivateComponents(target);
+        }
+        ReturnObjects(changed);
+    }
+
+    public void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startBuffer.AddRange(startQueue);
+        startQueue.Clear();
+        startBuffer.Sort(CompareRunOrder);
+        foreach (var component in startBuffer)
+        {
+            component.IsInStartQueue = false;
+            if (component.IsStarted || component.IsDestroyed || !component.IsEnableNotified) continue;
+            component.IsStarted = true;
+            engine.Run(component, static c => c.Start(), "Start");
+        }
+        startBuffer.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        foreach (var (_, components) in updateBuckets)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.IsStarted && component.IsEnableNotified && !component.IsDestroyed)
+                    engine.Run(component, static c => c.Update(), "Update");
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        foreach (var (_, components) in updateBuckets)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.IsStarted && component.IsEnableNotified && !component.IsDestroyed)
+                    engine.Run(component, static c => c.LateUpdate(), "LateUpdate");
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="callback"/> on every awake, live component in hierarchy order.</summary>
+    public void ForEachAwake(Action<Component> callback, string callbackName)
+    {
+        var all = RentComponents();
+        foreach (var (_, components) in updateBuckets) all.AddRange(components);
+        all.Sort(CompareRunOrder);
+        foreach (var component in all)
+        {
+            if (!component.IsDestroyed) engine.Run(component, callback, callbackName);
+        }
+        ReturnComponents(all);
+    }
+
+    public void RequestDestroy(SceneObject target)
+    {
+        if (!target.IsDestroyed && !objectDestroyQueue.Contains(target)) objectDestroyQueue.Add(target);
+    }
+
+    public void RequestDestroy(Component component)
+    {
+        if (!component.IsDestroyed && !componentDestroyQueue.Contains(component)) componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Carries out the destroys requested this frame, including those requested by the destroy callbacks themselves.</summary>
+    public void RunDeferredDestroys()
+    {
+        for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        for (var i = 0; i < objectDestroyQueue.Count; i++) DestroyNow(objectDestroyQueue[i]);
+        objectDestroyQueue.Clear();
+        CompactBuckets();
+    }
+
+    /// <summary>Destroys <paramref name="target"/> and its subtree now: children first.</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        var children = target.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].SceneObject);
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++) DestroyComponentCallbacks(components[i]);
+        target.MarkDestroyed();
+        bucketsNeedCompaction = true;
+    }
+
+    public void CompactBuckets()
+    {
+        if (!bucketsNeedCompaction) return;
+        bucketsNeedCompaction = false;
+        foreach (var (_, components) in updateBuckets) components.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        DestroyComponentCallbacks(component);
+        component.SceneObject.RemoveComponentEntry(component);
+        bucketsNeedCompaction = true;
+    }
+
+    private void DestroyComponentCallbacks(Component component)
+    {
+        if (component.IsDestroyed) return;
+        engine.Routines.StopAll(component);
+        engine.DelayedCalls.Cancel(component, null);
+        if (component.IsEnableNotified)
+        {
+            component.IsEnableNotified = false;
+            engine.Run(component, static c => c.OnDisable(), "OnDisable");
+        }
+        if (component.IsAwake) engine.Run(component, static c => c.OnDestroy(), "OnDestroy");
+        component.IsDestroyed = true;
+        if (!component.SceneObject.IsTemplate) component.OnDetached();
+    }
+
+    private void Release()
+    {
+        if (--holdDepth > 0) return;
+        while (heldComponents.Count > 0)
+        {
+            var batch = RentComponents();
+            batch.AddRange(heldComponents);
+            heldComponents.Clear();
+            batch.Sort(CompareRunOrder);
+            foreach (var component in batch)
+            {
+                component.IsAwaitingFlush = false;
+                if (!component.IsDestroyed && component.SceneObject.ActiveInHierarchy) Activate(component);
+            }
+            ReturnComponents(batch);
+        }
+    }
+
+    private static void CollectActivityChanges(SceneObject target, List<SceneObject> changed)
+    {
+        var active = target.ComputeActiveInHierarchy();
+        if (active == target.ActiveInHierarchy) return;
+        target.SetActiveInHierarchy(active);
+        changed.Add(target);
+        foreach (var child in target.Transform.Children) CollectActivityChanges(child.SceneObject, changed);
+    }
+
+    private void ActivateComponents(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count && target.ActiveInHierarchy; i++)
+        {
+            if (!components[i].IsAwaitingFlush) Activate(components[i]);
+        }
+    }
+
+    private void DeactivateComponents(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            engine.Routines.StopAll(component);
+            if (component.IsEnableNotified) NotifyDisable(component);
+        }
+    }
+
+    private void Activate(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (!component.IsAwake)
+        {
+            component.IsAwake = true;
+            AddToBucket(component);
+            engine.Run(component, static c => c.Awake(), "Awake");
+        }
+        if (component.Enabled && !component.IsEnableNotified && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+            NotifyEnable(component);
+    }
+
+    private void NotifyEnable(Component component)
+    {
+        component.IsEnableNotified = true;
+        if (!component.IsStarted && !component.IsInStartQueue)
+        {
+            component.IsInStartQueue = true;
+            startQueue.Add(component);
+        }
+        engine.Run(component, static c => c.OnEnable(), "OnEnable");
+    }
+
+    private void NotifyDisable(Component component)
+    {
+        component.IsEnableNotified = false;
+        engine.Run(component, static c => c.OnDisable(), "OnDisable");
+    }
+
+    private void AddToBucket(Component component)
+    {
+        var index = 0;
+        while (index < updateBuckets.Count && updateBuckets[index].Order < component.Order) index++;
+        if (index == updateBuckets.Count || updateBuckets[index].Order != component.Order)
+            updateBuckets.Insert(index, (component.Order, []));
+        updateBuckets[index].Components.Add(component);
+    }
+
+    private static int CompareRunOrder(Component a, Component b)
+    {
+        var byOrder = a.Order.CompareTo(b.Order);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private List<SceneObject> RentObjects() => objectListPool.Count > 0 ? objectListPool.Pop() : [];
+
+    private void ReturnObjects(List<SceneObject> list)
+    {
+        list.Clear();
+        objectListPool.Push(list);
+    }
+
+    private List<Component> RentComponents() => componentListPool.Count > 0 ? componentListPool.Pop() : [];
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentListPool.Push(list);
+    }
+
+    /// <summary>Ends a lifecycle hold.</summary>
+    public readonly struct HoldScope(Lifecycle owner) : IDisposable
+    {
+        /// <inheritdoc />
+        public void Dispose() => owner.Release();
+    }
+
+    /// <summary>Ends an inert template build.</summary>
+    public readonly struct TemplateScope(Lifecycle owner) : IDisposable
+    {
+        /// <inheritdoc />
+        public void Dispose() => owner.templateDepth--;
+    }
+}

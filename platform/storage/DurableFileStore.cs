@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Text;
+
+namespace Marretada.Platform.Storage;
+
+/// <summary>
+/// Saves files so that a crash or a failed step never leaves a half-written file. A write goes:
+/// <list type="number">
+/// <item>make sure the folder exists;</item>
+/// <item>write a temporary file beside the target (hidden, ending in ".tmp") and sync it;</item>
+/// <item>if the target exists, copy it to a second temporary file, sync that, and rename it over
+/// the target's backup (<see cref="BackupPathOf"/>);</item>
+/// <item>rename the temporary file over the target;</item>
+/// <item>sync the folder: only then is the save durable.</item>
+/// </list>
+/// When a step fails, the temporary files are removed and the error is rethrown; the target and
+/// its backup are then as they were, since each is only ever replaced by an atomic rename.
+/// </summary>
+public sealed class DurableFileStore
+{
+    private readonly IFileOperations files;
+    private readonly TimeProvider time;
+
+    /// <summary>Creates a store that does all its file work through <paramref name="files"/>.</summary>
+    public DurableFileStore(IFileOperations files)
+        : this(files, TimeProvider.System)
+    {
+    }
+
+    internal DurableFileStore(IFileOperations files, TimeProvider time)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        this.files = files;
+        this.time = time;
+    }
+
+    /// <summary>The backup kept of the previous version of <paramref name="path"/>.</summary>
+    public static string BackupPathOf(string path) => path + ".bak";
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="contents"/>, durably.</summary>
+    public void Write(string path, ReadOnlySpan<byte> contents)
+    {
+        var target = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(target)!;
+        files.CreateDirectory(directory);
+        var temporary = TemporaryPathBeside(target);
+        string? backupTemporary = null;
+        try
+        {
+            files.WriteNew(temporary, contents);
+            files.SyncFile(temporary);
+            if (files.Exists(target))
+            {
+                backupTemporary = TemporaryPathBeside(target);
+                files.Copy(target, backupTemporary);
+                files.SyncFile(backupTemporary);
+                files.Move(backupTemporary, BackupPathOf(target));
+            }
+
+            files.Move(temporary, target);
+            files.SyncDirectory(directory);
+        }
+        catch
+        {
+            DeleteLeftover(temporary);
+            DeleteLeftover(backupTemporary);
+            throw;
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark, durably.</summary>
+    public void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; false when there is none. A file that exists but
+    /// cannot be read throws, so that callers can tell a missing file from a broken one.
+    /// </summary>
+    public bool TryRead(string path, out byte[] contents)
+    {
+        contents = [];
+        if (!files.Exists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            contents = files.ReadAllBytes(path);
+            return true;
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Removed between the check and the read.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Renames a bad file out of the way, to an unused name beside it such as
+    /// "name.json.corrupt-20261222T231500Z" (with "-2", "-3"… when taken), and returns that name.
+    /// Nothing is overwritten.
+    /// </summary>
+    /// <param name="path">The file to set aside.</param>
+    /// <param name="reason">A word for why, made of letters, digits and hyphens, such as "corrupt".</param>
+    public string SetAside(string path, string reason)
+    {
+        ValidateReason(reason);
+        var stamp = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var baseName = $"{path}.{reason}-{stamp}";
+        var candidate = baseName;
+        for (var counter = 2; files.Exists(candidate); counter++)
+        {
+            candidate = $"{baseName}-{counter.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        files.Move(path, candidate);
+        return candidate;
+    }
+
+    private static string TemporaryPathBeside(string target) =>
+        Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+
+    private static void ValidateReason(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        if (!reason.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+        {
+            throw new ArgumentException($"The reason '{reason}' must hold only letters, digits and hyphens.", nameof(reason));
+        }
+    }
+
+    private void DeleteLeftover(string? temporary)
+    {
+        if (temporary is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (files.Exists(temporary))
+            {
+                files.Delete(temporary);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The failure that brought us here is the one worth reporting.
+        }
+    }
+}

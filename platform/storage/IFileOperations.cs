@@ -1,0 +1,38 @@
+namespace Marretada.Platform.Storage;
+
+/// <summary>
+/// The single file layer every save goes through. Each operation is separate so that a
+/// fault-injecting layer can make any one step of a save fail.
+/// </summary>
+public interface IFileOperations
+{
+    /// <summary>Whether a file exists at <paramref name="path"/>.</summary>
+    bool Exists(string path);
+
+    /// <summary>Reads the whole file.</summary>
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>
+    /// Creates or truncates the file and writes <paramref name="contents"/>, readable and writable
+    /// by the user only. Does not sync to disk.
+    /// </summary>
+    void WriteNew(string path, ReadOnlySpan<byte> contents);
+
+    /// <summary>Forces the file's contents to disk.</summary>
+    void SyncFile(string path);
+
+    /// <summary>Copies a file, overwriting <paramref name="destination"/>; the copy is user-only.</summary>
+    void Copy(string source, string destination);
+
+    /// <summary>Renames a file atomically, replacing <paramref name="destination"/> if it exists.</summary>
+    void Move(string source, string destination);
+
+    /// <summary>Deletes a file; a missing file is not an error.</summary>
+    void Delete(string path);
+
+    /// <summary>Forces a folder's entries (names created, renamed or removed) to disk.</summary>
+    void SyncDirectory(string directory);
+
+    /// <summary>Creates a folder and its missing parents, user-only.</summary>
+    void CreateDirectory(string path);
+}

@@ -1,0 +1,9 @@
+namespace Marretada.Platform.Tests.Fixtures;
+
+/// <summary>A clock that says what the test tells it.</summary>
+public sealed class FixedTime(DateTimeOffset now) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = now;
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}

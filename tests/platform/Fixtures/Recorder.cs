@@ -1,0 +1,39 @@
+using Marretada.Platform.Scenes;
+
+using Marretada.Platform.Hosting;
+
+namespace Marretada.Platform.Tests.Fixtures;
+
+/// <summary>A component that writes each lifecycle callback it gets, as "name:Callback", to a shared list.</summary>
+public class Recorder : Component
+{
+    public List<string> Calls { get; set; } = [];
+
+    public string Label { get; set; } = "";
+
+    private string Name => Label.Length > 0 ? Label : SceneObject.Name;
+
+    protected internal override void Awake() => Calls.Add($"{Name}:Awake");
+
+    protected internal override void OnEnable() => Calls.Add($"{Name}:OnEnable");
+
+    protected internal override void Start() => Calls.Add($"{Name}:Start");
+
+    protected internal override void Update() => Calls.Add($"{Name}:Update");
+
+    protected internal override void LateUpdate() => Calls.Add($"{Name}:LateUpdate");
+
+    protected internal override void OnDisable() => Calls.Add($"{Name}:OnDisable");
+
+    protected internal override void OnDestroy() => Calls.Add($"{Name}:OnDestroy");
+
+    protected internal override void OnTap() => Calls.Add($"{Name}:OnTap");
+}
+
+[ExecutionOrder(-100)]
+public sealed class EarlyRecorder : Recorder;
+
+public static class Hosts
+{
+    public static HeadlessHost Create() => HeadlessHost.Create(HostOptions.InTemporaryFolders());
+}
