@@ -1,17 +1,52 @@
+using System.CommandLine;
+using Marretada.Content;
 using Marretada.Platform.Hosting;
+using Marretada.Platform.Raylib.Window;
+using Marretada.Platform.Storage;
 
 namespace Marretada.App;
 
-/// <summary>The executable: starts the game.</summary>
+/// <summary>The executable: reads the command line, registers the game's content and runs it in a window.</summary>
 public static class GameApp
 {
-    /// <summary>Creates a headless host with the game's content registered.</summary>
-    public static HeadlessHost CreateHeadless(HostOptions options) => HeadlessHost.Create(options);
+    /// <summary>A headless host with all the game's content registered and the first scene loaded.</summary>
+    public static HeadlessHost CreateHeadless(HostOptions options)
+    {
+        var host = HeadlessHost.Create(options);
+        GameContent.Register(host.Engine);
+        host.LoadScene(GameContent.FirstScene);
+        return host;
+    }
 
     /// <summary>Entry point.</summary>
-    public static int Main()
+    public static int Main(string[] args) => CommandLine.Create(Run).Parse(args).Invoke();
+
+    private static int Run(ParseResult parsed)
     {
-        Console.Error.WriteLine("marretada: the window backend is not built yet.");
-        return 1;
+        // The option's validator has already refused a size that does not parse.
+        _ = CommandLine.TryParseSize(parsed.GetValue(CommandLine.Window), out var width, out var height);
+        var firstScene = parsed.GetValue(CommandLine.Scene) ?? GameContent.FirstScene;
+        if (!GameContent.SceneNames.Contains(firstScene))
+        {
+            Console.Error.WriteLine($"marretada: não existe a cena '{firstScene}'. Cenas: {string.Join(", ", GameContent.SceneNames)}.");
+            return 2;
+        }
+        var window = new WindowOptions
+        {
+            Width = width,
+            Height = height,
+            Fullscreen = parsed.GetValue(CommandLine.Fullscreen),
+            CaptureAudioPath = parsed.GetValue(CommandLine.CaptureAudio),
+            ScreenshotPath = parsed.GetValue(CommandLine.Screenshot),
+            ScreenshotAfterSeconds = parsed.GetValue(CommandLine.After),
+            CacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "raster"),
+        };
+        var host = new HostOptions
+        {
+            DataDirectory = parsed.GetValue(CommandLine.DataDir),
+            ConfigDirectory = parsed.GetValue(CommandLine.ConfigDir),
+            Seed = parsed.GetValue(CommandLine.Seed),
+        };
+        return RaylibHost.Run(window, host, GameContent.Register, firstScene);
     }
 }

@@ -8,6 +8,7 @@ using Marretada.Platform.Resources;
 using Marretada.Platform.Routines;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Storage;
+using Marretada.Platform.Text;
 using Marretada.Platform.Time;
 
 namespace Marretada.Platform.Hosting;
@@ -56,6 +57,7 @@ public sealed class Engine : IDisposable
         Preferences = new PreferencesStore(ConfigDirectory, Files, Log.Warning);
         Preferences.Load();
         Resources = new ResourceLibrary(options.ContentDirectory);
+        Sprites = new SpriteLibrary(options.ContentDirectory);
         Random = new RandomSource(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Scheduler = new FrameScheduler(Clock);
@@ -88,6 +90,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>Data assets by resource path.</summary>
     public ResourceLibrary Resources { get; }
+
+    /// <summary>Sprites by asset path.</summary>
+    public SpriteLibrary Sprites { get; }
+
+    /// <summary>The font metrics text is laid out with; the backend sets its own before the first scene.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
     /// <summary>The drawing surface's size.</summary>
     public Screen Screen { get; }
@@ -182,7 +190,8 @@ public sealed class Engine : IDisposable
             DelayedCalls.Tick();
             Scheduler.Tick();
             synchronizationContext.RunPosted(e => ReportCallbackError(e, null, "continuation"));
-            foreach (var system in motionSystems) system.Tick(this);
+            // By index: a system may be added while the stage runs (the sound mixer on first use).
+            for (var i = 0; i < motionSystems.Count; i++) motionSystems[i].Tick(this);
             Lifecycle.RunLateUpdates();
             Lifecycle.RunDeferredDestroys();
             Scenes.ApplyPending();

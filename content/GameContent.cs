@@ -1,0 +1,21 @@
+using Marretada.Content.Scenes;
+using Marretada.Platform.Hosting;
+
+namespace Marretada.Content;
+
+/// <summary>Registers every scene and template of the game with an engine.</summary>
+public static class GameContent
+{
+    /// <summary>The scene a plain start shows.</summary>
+    public const string FirstScene = DemoScene.Name;
+
+    /// <summary>The names of every registered scene.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name];
+
+    /// <summary>Registers the scenes and templates with <paramref name="engine"/>.</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    }
+}

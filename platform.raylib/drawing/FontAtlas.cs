@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Text;
+using Marretada.Platform.Raylib.Text;
+using Marretada.Platform.Text;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Marretada.Platform.Raylib.Drawing;
+
+/// <summary>
+/// The game's fonts on the GPU: a bold and a regular face, each rasterised at several sizes so that
+/// text stays crisp from 24 to 160 pixels (the nearest atlas at or above the drawn size is scaled
+/// down a little, never up by much). Also the metrics that text is laid out with.
+/// </summary>
+internal sealed class FontAtlas : ITextMeasurer, IDisposable
+{
+    /// <summary>The families tried, in order of preference: rounded faces suit the toy-shop look.</summary>
+    public static readonly string[] Families = ["Quicksand", "Comfortaa", "Nunito", "DejaVu Sans"];
+
+    private static readonly int[] AtlasSizes = [40, 80, 160];
+
+    private readonly Face bold;
+    private readonly Face regular;
+
+    public FontAtlas()
+    {
+        var codePoints = FontFinder.PortugueseCodePoints.ToArray();
+        bold = new Face(FontFinder.Find(Families, bold: true), codePoints);
+        regular = new Face(FontFinder.Find(Families, bold: false), codePoints);
+    }
+
+    public string BoldFamily => bold.Family;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold) => (isBold ? bold : regular).MeasureWidth(text, fontSize);
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool isBold, Color color) =>
+        (isBold ? bold : regular).DrawLine(text, topLeft, fontSize, color);
+
+    public void Dispose()
+    {
+        bold.Dispose();
+        regular.Dispose();
+    }
+
+    private sealed class Face : IDisposable
+    {
+        private readonly Font[] fonts;
+        private readonly Dictionary<int, int>[] glyphIndex;
+
+        public Face(FontFile file, int[] codePoints)
+        {
+            Family = file.Family;
+            fonts = new Font[AtlasSizes.Length];
+            glyphIndex = new Dictionary<int, int>[AtlasSizes.Length];
+            for (var i = 0; i < AtlasSizes.Length; i++)
+            {
+                fonts[i] = RaylibApi.LoadFontFromMemory(".ttf", file.Data, AtlasSizes[i], codePoints, codePoints.Length);
+                RaylibApi.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+                glyphIndex[i] = IndexGlyphs(fonts[i]);
+            }
+        }
+
+        public string Family { get; }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+        {
+            var atlas = AtlasSizes.Length - 1;
+            var scale = fontSize / fonts[atlas].BaseSize;
+            var width = 0f;
+            foreach (var rune in text.EnumerateRunes()) width += Advance(atlas, rune.Value) * scale;
+            return width;
+        }
+
+        public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
+        {
+            var atlas = AtlasFor(fontSize);
+            var font = fonts[atlas];
+            var scale = fontSize / font.BaseSize;
+            var x = topLeft.X;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value != ' ') RaylibApi.DrawTextCodepoint(font, rune.Value, new Vector2(x, topLeft.Y), fontSize, color);
+                x += Advance(atlas, rune.Value) * scale;
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var font in fonts) RaylibApi.UnloadFont(font);
+        }
+
+        private static int AtlasFor(float fontSize)
+        {
+            for (var i = 0; i < AtlasSizes.Length; i++)
+            {
+                if (AtlasSizes[i] >= fontSize * 0.9f) return i;
+            }
+            return AtlasSizes.Length - 1;
+        }
+
+        private unsafe float Advance(int atlas, int codePoint)
+        {
+            var font = fonts[atlas];
+            if (!glyphIndex[atlas].TryGetValue(codePoint, out var index) && !glyphIndex[atlas].TryGetValue('?', out index)) return 0f;
+            var glyph = font.Glyphs[index];
+            return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+        }
+
+        private static unsafe Dictionary<int, int> IndexGlyphs(Font font)
+        {
+            var index = new Dictionary<int, int>(font.GlyphCount);
+            for (var i = 0; i < font.GlyphCount; i++) index[font.Glyphs[i].Value] = i;
+            return index;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Rendering;
+using Marretada.Platform.Text;
+using Raylib_cs;
+using EngineCamera = Marretada.Platform.Rendering.Camera;
+using EngineColor = Marretada.Platform.Rendering.Color;
+using RaylibApi = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Marretada.Platform.Raylib.Drawing;
+
+/// <summary>
+/// Draws the engine's draw list into the window. Sprites are textured quads through the library's
+/// batch (which groups them by texture); masks use the stencil buffer: a scope's masks are written
+/// with an alpha-discarding shader and colour writes off, then renderers that interact with masks are
+/// drawn with a stencil test. The batch is flushed before every stencil state change, because it
+/// draws later with whatever state is current then.
+/// </summary>
+internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private const string AlphaCutoffShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < 0.5) discard;
+            finalColor = texel * fragColor * colDiffuse;
+        }
+        """;
+
+    private readonly DrawList drawList = new();
+    private readonly TextureCache textures;
+    private readonly FontAtlas fonts;
+    private readonly Shader maskShader;
+    private readonly List<int> maskScopes = [];
+    private MaskInteraction stencilMode = MaskInteraction.None;
+
+    public RaylibRenderer(TextureCache textures, FontAtlas fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        maskShader = RaylibApi.LoadShaderFromMemory(null!, AlphaCutoffShader);
+    }
+
+    /// <summary>A file to save a picture of the next frame to, or null.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Raised after a requested screenshot was saved.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    public void Draw(Engine engine)
+    {
+        RaylibApi.BeginDrawing();
+        var camera = engine.MainCamera;
+        RaylibApi.ClearBackground(ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
+        if (camera is not null) DrawWorld(engine, camera);
+        SaveScreenshotIfAsked();
+        RaylibApi.EndDrawing();
+    }
+
+    public void Dispose() => RaylibApi.UnloadShader(maskShader);
+
+    private void DrawWorld(Engine engine, EngineCamera camera)
+    {
+        Rlgl.DisableBackfaceCulling(); // a sprite turned 180° about x or y faces away and must still draw
+        drawList.Build(engine.Scenes.ActiveScene, engine.Scenes.KeptAlive);
+        var view = new View(camera, engine.Screen.Width, engine.Screen.Height);
+        var commands = drawList.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawCommandKind.BeginMasks:
+                    maskScopes.Add(i);
+                    WriteMasks(commands, i, view);
+                    break;
+                case DrawCommandKind.EndMasks:
+                    maskScopes.RemoveAt(maskScopes.Count - 1);
+                    if (maskScopes.Count > 0) WriteMasks(commands, maskScopes[^1], view);
+                    else ClearMasks();
+                    break;
+                case DrawCommandKind.Sprite:
+                    var renderer = (SpriteRenderer)command.Source!;
+                    SetStencilMode(renderer.MaskInteraction);
+                    DrawSprite(renderer.Sprite!, renderer.Transform.LocalToWorldMatrix, renderer.FlipX, renderer.FlipY, ToRaylib(renderer.Color), view);
+                    break;
+                case DrawCommandKind.Text:
+                    SetStencilMode(MaskInteraction.None);
+                    DrawLabel((TextLabel)command.Source!, view);
+                    break;
+            }
+        }
+        ClearMasks();
+        maskScopes.Clear();
+    }
+
+    private void WriteMasks(IReadOnlyList<DrawCommand> commands, int begin, in View view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlStencil.Enable(GlStencil.StencilTest);
+        GlStencil.ClearStencil(0);
+        GlStencil.Clear(GlStencil.StencilBufferBit);
+        GlStencil.StencilFunc(GlStencil.Always, 1, 0xFF);
+        GlStencil.StencilOp(GlStencil.Keep, GlStencil.Keep, GlStencil.Replace);
+        GlStencil.ColorMask(0, 0, 0, 0);
+        RaylibApi.BeginShaderMode(maskShader);
+        for (var i = begin + 1; i < commands.Count && commands[i].Kind == DrawCommandKind.Mask; i++)
+        {
+            var mask = (SpriteMask)commands[i].Source!;
+            DrawSprite(mask.Sprite!, mask.Transform.LocalToWorldMatrix, false, false, RColor.White, view);
+        }
+        Rlgl.DrawRenderBatchActive();
+        RaylibApi.EndShaderMode();
+        GlStencil.ColorMask(1, 1, 1, 1);
+        GlStencil.StencilOp(GlStencil.Keep, GlStencil.Keep, GlStencil.Keep);
+        stencilMode = MaskInteraction.None;
+        GlStencil.StencilFunc(GlStencil.Always, 1, 0xFF);
+    }
+
+    private void ClearMasks()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlStencil.Disable(GlStencil.StencilTest);
+        stencilMode = MaskInteraction.None;
+    }
+
+    private void SetStencilMode(MaskInteraction mode)
+    {
+        if (maskScopes.Count == 0 || mode == stencilMode) return;
+        Rlgl.DrawRenderBatchActive();
+        stencilMode = mode;
+        var function = mode switch
+        {
+            MaskInteraction.VisibleInsideMask => GlStencil.Equal,
+            MaskInteraction.VisibleOutsideMask => GlStencil.NotEqual,
+            _ => GlStencil.Always,
+        };
+        GlStencil.StencilFunc(function, 1, 0xFF);
+    }
+
+    private void DrawSprite(Sprite sprite, Matrix4x4 world, bool flipX, bool flipY, RColor tint, in View view)
+    {
+        var size = sprite.WorldSize;
+        var min = -sprite.Pivot * size;
+        var max = min + size;
+        var bottomLeft = view.ToWindow(Vector3.Transform(new Vector3(min.X, min.Y, 0f), world));
+        var bottomRight = view.ToWindow(Vector3.Transform(new Vector3(max.X, min.Y, 0f), world));
+        var topRight = view.ToWindow(Vector3.Transform(new Vector3(max.X, max.Y, 0f), world));
+        var topLeft = view.ToWindow(Vector3.Transform(new Vector3(min.X, max.Y, 0f), world));
+        var drawnWidth = Vector2.Distance(bottomLeft, bottomRight);
+        if (drawnWidth < 0.5f || Vector2.Distance(bottomLeft, topLeft) < 0.5f || !view.Overlaps(bottomLeft, bottomRight, topRight, topLeft)) return;
+        var texture = textures.Get(sprite, drawnWidth);
+        float u0 = flipX ? 1f : 0f, u1 = flipX ? 0f : 1f;
+        float v0 = flipY ? 0f : 1f, v1 = flipY ? 1f : 0f; // textures have their first row at the top
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabel(TextLabel label, in View view)
+    {
+        var lines = label.Lines;
+        if (lines.Count == 0) return;
+        var scale = label.Transform.LossyScale.Y * view.PixelsPerUnit / SpriteLibrary.DefaultPixelsPerUnit;
+        var fontSize = label.FontSize * scale;
+        if (fontSize < 1f) return;
+        var lineHeight = fonts.LineHeight(fontSize);
+        var centre = view.ToWindow(label.Transform.Position);
+        var top = centre.Y - (lines.Count * lineHeight / 2f) + ((lineHeight - fontSize) / 2f);
+        var color = ToRaylib(label.Color);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].AsSpan();
+            var width = fonts.MeasureWidth(line, fontSize, label.Bold);
+            var left = label.Alignment switch
+            {
+                TextAlignment.Left => centre.X,
+                TextAlignment.Right => centre.X - width,
+                _ => centre.X - (width / 2f),
+            };
+            fonts.DrawLine(line, new Vector2(left, top + (i * lineHeight)), fontSize, label.Bold, color);
+        }
+    }
+
+    private void SaveScreenshotIfAsked()
+    {
+        if (ScreenshotPath is not { } path) return;
+        ScreenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = RaylibApi.LoadImageFromScreen();
+        RaylibApi.ExportImage(image, path);
+        RaylibApi.UnloadImage(image);
+        ScreenshotSaved?.Invoke(path);
+    }
+
+    private static RColor ToRaylib(EngineColor color) => new(
+        (byte)Math.Clamp(color.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(color.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(color.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(color.A * 255f + 0.5f, 0f, 255f));
+
+    /// <summary>World-to-window conversion for one frame: window pixels have their origin at the top-left, y down.</summary>
+    private readonly struct View(EngineCamera camera, int width, int height)
+    {
+        private readonly Vector3 position = camera.Transform.Position;
+
+        public float PixelsPerUnit { get; } = height / (2f * camera.OrthographicSize);
+
+        public Vector2 ToWindow(Vector3 world) => new(
+            ((world.X - position.X) * PixelsPerUnit) + (width / 2f),
+            height - (((world.Y - position.Y) * PixelsPerUnit) + (height / 2f)));
+
+        public bool Overlaps(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        {
+            var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+            var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            return maxX >= 0f && minX <= width && maxY >= 0f && minY <= height;
+        }
+    }
+}

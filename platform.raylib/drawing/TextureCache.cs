@@ -1,0 +1,50 @@
+using Marretada.Platform.Raylib.Art;
+using Marretada.Platform.Rendering;
+using Raylib_cs;
+
+namespace Marretada.Platform.Raylib.Drawing;
+
+/// <summary>GPU textures of sprites, one per sprite and rasterised width; rasters come from the disk cache.</summary>
+internal sealed class TextureCache(RasterCache rasters) : IDisposable
+{
+    private readonly Dictionary<(Sprite, int), Texture2D> textures = [];
+
+    public int Count => textures.Count;
+
+    /// <summary>The texture of <paramref name="sprite"/> for a drawn width of <paramref name="drawnWidth"/> pixels.</summary>
+    public Texture2D Get(Sprite sprite, float drawnWidth)
+    {
+        var width = RasterCache.QuantizeSize(drawnWidth);
+        if (textures.TryGetValue((sprite, width), out var texture)) return texture;
+        var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
+        var height = Math.Clamp((int)MathF.Ceiling(width * aspect), 1, 4096);
+        texture = Upload(rasters.GetOrRasterize(sprite.SvgText, width, height));
+        textures[(sprite, width)] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values) Raylib_cs.Raylib.UnloadTexture(texture);
+        textures.Clear();
+    }
+
+    private static unsafe Texture2D Upload(RasterImage raster)
+    {
+        fixed (byte* pixels = raster.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = raster.Width,
+                Height = raster.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Marretada.Platform.Audio;
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Randomness;
+using Marretada.Platform.Raylib.Art;
+using Marretada.Platform.Raylib.Audio;
+using Marretada.Platform.Raylib.Drawing;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Marretada.Platform.Raylib.Window;
+
+/// <summary>
+/// Runs the engine in a real window: resizable, vsync, fullscreen on request. Each frame the window's
+/// input is read, the engine runs with the real frame time, and the draw list is drawn. Closing the
+/// window quits the engine, which saves the preferences.
+/// </summary>
+public static class RaylibHost
+{
+    /// <summary>Opens the window, registers the content, loads <paramref name="firstScene"/> and runs until the window closes; returns the exit code.</summary>
+    public static int Run(WindowOptions window, HostOptions host, Action<Engine> registerContent, string firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(registerContent);
+        OpenWindow(window);
+        try
+        {
+            using var fonts = new FontAtlas();
+            using var textures = new TextureCache(new RasterCache(window.CacheDirectory));
+            using var renderer = new RaylibRenderer(textures, fonts);
+            using var engine = CreateEngine(host, renderer);
+            engine.TextMeasurer = fonts;
+            engine.Log.Info($"window {RaylibApi.GetScreenWidth()}x{RaylibApi.GetScreenHeight()}, font {fonts.BoldFamily}");
+            SoftwareMixer.Attach(engine, OpenAudio(window, engine));
+            registerContent(engine);
+            engine.LoadFirstScene(firstScene);
+            RunLoop(engine, renderer, window);
+            return 0;
+        }
+        finally
+        {
+            RaylibApi.CloseWindow();
+        }
+    }
+
+    private static void OpenWindow(WindowOptions window)
+    {
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RaylibApi.InitWindow(window.Width, window.Height, window.Title);
+        RaylibApi.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, never quits
+        if (window.Fullscreen)
+        {
+            var monitor = RaylibApi.GetCurrentMonitor();
+            RaylibApi.SetWindowSize(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
+            RaylibApi.ToggleFullscreen();
+        }
+    }
+
+    private static Engine CreateEngine(HostOptions host, RaylibRenderer renderer) => new(new EngineOptions
+    {
+        DataDirectory = host.DataDirectory ?? Storage.DataFolders.DefaultDataDirectory(),
+        ConfigDirectory = host.ConfigDirectory ?? Storage.DataFolders.DefaultConfigDirectory(),
+        ContentDirectory = host.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "assets"),
+        Seed = host.Seed ?? RandomSource.NewSeed(),
+        ScreenWidth = RaylibApi.GetScreenWidth(),
+        ScreenHeight = RaylibApi.GetScreenHeight(),
+        LogConsole = host.LogConsole ?? Console.Error,
+        Input = new RaylibInputSource(),
+        Renderer = renderer,
+    });
+
+    private static IAudioOutput OpenAudio(WindowOptions window, Engine engine) =>
+        window.CaptureAudioPath is { } path ? new WavFileAudioOutput(path) : RaylibAudioOutput.OpenDeviceOrSilence(engine.Log.Info);
+
+    private static void RunLoop(Engine engine, RaylibRenderer renderer, WindowOptions window)
+    {
+        var screenshotAt = window.ScreenshotPath is null ? double.PositiveInfinity : engine.Clock.RealTime + window.ScreenshotAfterSeconds;
+        var screenshotTaken = false;
+        renderer.ScreenshotSaved += path =>
+        {
+            engine.Log.Info($"screenshot saved: {path}");
+            screenshotTaken = true;
+        };
+        while (!RaylibApi.WindowShouldClose() && !engine.QuitRequested && !screenshotTaken)
+        {
+            if (RaylibApi.IsWindowResized()) engine.Screen.Resize(Math.Max(1, RaylibApi.GetScreenWidth()), Math.Max(1, RaylibApi.GetScreenHeight()));
+            if (engine.Clock.RealTime >= screenshotAt)
+            {
+                renderer.ScreenshotPath = window.ScreenshotPath;
+                screenshotAt = double.PositiveInfinity;
+            }
+            engine.RunFrame(RaylibApi.GetFrameTime());
+        }
+    }
+}

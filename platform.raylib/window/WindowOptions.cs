@@ -1,0 +1,29 @@
+namespace Marretada.Platform.Raylib.Window;
+
+/// <summary>How the real window is opened and run.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Window width in pixels when not fullscreen.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels when not fullscreen.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Whether the window covers the monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Marretada";
+
+    /// <summary>Where to write the mixed sound as a WAV file instead of the sound device, or null.</summary>
+    public string? CaptureAudioPath { get; init; }
+
+    /// <summary>Where to save a screenshot after <see cref="ScreenshotAfterSeconds"/> of real time, then quit; or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Real seconds after the first scene before the screenshot is taken.</summary>
+    public double ScreenshotAfterSeconds { get; init; }
+
+    /// <summary>The folder of the rasterised art cache.</summary>
+    public required string CacheDirectory { get; init; }
+}

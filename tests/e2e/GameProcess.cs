@@ -1,0 +1,121 @@
+using System.Diagnostics;
+
+namespace Marretada.E2E.Tests;
+
+/// <summary>The built game run as a real process on a display, with its own data, config and cache folders.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly List<string> lines = [];
+    private readonly object gate = new();
+    private TaskCompletionSource lineArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private GameProcess(string display, string folder, IEnumerable<string> arguments)
+    {
+        Folder = folder;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppPath());
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(DataDirectory);
+        start.ArgumentList.Add("--config-dir");
+        start.ArgumentList.Add(ConfigDirectory);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "marretada-e2e-cache");
+        process = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    public string Folder { get; }
+
+    public string DataDirectory => Path.Combine(Folder, "data");
+
+    public string ConfigDirectory => Path.Combine(Folder, "config");
+
+    /// <summary>Starts the game in <paramref name="folder"/> (its data and config folders go inside).</summary>
+    public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, arguments);
+
+    /// <summary>Waits until the game has written a line containing <paramref name="text"/>.</summary>
+    public async Task WaitForLine(string text)
+    {
+        using var timeout = new CancellationTokenSource(Patience);
+        while (true)
+        {
+            Task arrived;
+            lock (gate)
+            {
+                if (lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return;
+                if (process.HasExited) throw new InvalidOperationException($"The game ended before writing \"{text}\".\n{Output}");
+                arrived = lineArrived.Task;
+            }
+            try
+            {
+                await arrived.WaitAsync(TimeSpan.FromSeconds(1), timeout.Token);
+            }
+            catch (TimeoutException)
+            {
+                // checks again whether the process ended without a last line
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException($"The game did not write \"{text}\" in {Patience.TotalSeconds} s.\n{Output}");
+            }
+        }
+    }
+
+    /// <summary>Waits for the game to end on its own and returns its exit code.</summary>
+    public async Task<int> WaitForExit()
+    {
+        await process.WaitForExitAsync(new CancellationTokenSource(Patience).Token);
+        return process.ExitCode;
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (gate) return string.Join('\n', lines);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null) return;
+        TaskCompletionSource signal;
+        lock (gate)
+        {
+            lines.Add(line);
+            signal = lineArrived;
+            lineArrived = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+        signal.TrySetResult();
+    }
+
+    private static string AppPath()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory);
+        var framework = output.Name;
+        var configuration = output.Parent!.Name;
+        var root = output;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Marretada.slnx"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException("The repository root (Marretada.slnx) was not found above the tests.");
+        var app = Path.Combine(root.FullName, "app", "bin", configuration, framework, "marretada.dll");
+        return File.Exists(app) ? app : throw new FileNotFoundException("Build the app first (dotnet build).", app);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Marretada.E2E.Tests;
+
+/// <summary>The X display the game's window opens on: the session's own, or an Xvfb started for the tests.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Name = existing;
+            return;
+        }
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }) ?? throw new InvalidOperationException("Xvfb could not be started; install the xvfb package.");
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        // Xvfb writes the display number once it accepts connections.
+        var number = xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb ended without opening a display.");
+        Name = ":" + number.Trim();
+    }
+
+    /// <summary>The DISPLAY value of the display.</summary>
+    public string Name { get; }
+
+    public void Dispose()
+    {
+        if (xvfb is null) return;
+        if (!xvfb.HasExited) xvfb.Kill();
+        xvfb.Dispose();
+    }
+}
