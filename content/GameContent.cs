@@ -10,12 +10,13 @@ public static class GameContent
     public const string FirstScene = DemoScene.Name;
 
     /// <summary>The names of every registered scene.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name];
+    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name];
 
     /// <summary>Registers the scenes and templates with <paramref name="engine"/>.</summary>
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
     }
 }

@@ -2,9 +2,11 @@ using System.Numerics;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Text;
+using Marretada.Platform.UI;
 using Raylib_cs;
 using EngineCamera = Marretada.Platform.Rendering.Camera;
 using EngineColor = Marretada.Platform.Rendering.Color;
+using Image = Marretada.Platform.UI.Image;
 using RaylibApi = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
@@ -38,6 +40,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly TextureCache textures;
     private readonly FontAtlas fonts;
     private readonly Shader maskShader;
+    private readonly UiPainter painter;
     private readonly List<int> maskScopes = [];
     private MaskInteraction stencilMode = MaskInteraction.None;
 
@@ -45,6 +48,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         this.textures = textures;
         this.fonts = fonts;
+        painter = new UiPainter(textures, fonts);
         maskShader = RaylibApi.LoadShaderFromMemory(null!, AlphaCutoffShader);
     }
 
@@ -59,18 +63,19 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         RaylibApi.BeginDrawing();
         var camera = engine.MainCamera;
         RaylibApi.ClearBackground(ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
-        if (camera is not null) DrawWorld(engine, camera);
+        DrawFrame(engine, camera);
         SaveScreenshotIfAsked();
         RaylibApi.EndDrawing();
     }
 
     public void Dispose() => RaylibApi.UnloadShader(maskShader);
 
-    private void DrawWorld(Engine engine, EngineCamera camera)
+    private void DrawFrame(Engine engine, EngineCamera? camera)
     {
         Rlgl.DisableBackfaceCulling(); // a sprite turned 180° about x or y faces away and must still draw
-        drawList.Build(engine.Scenes.ActiveScene, engine.Scenes.KeptAlive);
-        var view = new View(camera, engine.Screen.Width, engine.Screen.Height);
+        drawList.Build(engine);
+        painter.BeginFrame(engine.Screen.Height);
+        var view = camera is null ? default : new View(camera, engine.Screen.Width, engine.Screen.Height);
         var commands = drawList.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -86,14 +91,28 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
                     if (maskScopes.Count > 0) WriteMasks(commands, maskScopes[^1], view);
                     else ClearMasks();
                     break;
-                case DrawCommandKind.Sprite:
+                case DrawCommandKind.Sprite when camera is not null:
                     var renderer = (SpriteRenderer)command.Source!;
                     SetStencilMode(renderer.MaskInteraction);
                     DrawSprite(renderer.Sprite!, renderer.Transform.LocalToWorldMatrix, renderer.FlipX, renderer.FlipY, ToRaylib(renderer.Color), view);
                     break;
-                case DrawCommandKind.Text:
+                case DrawCommandKind.Text when camera is not null:
                     SetStencilMode(MaskInteraction.None);
                     DrawLabel((TextLabel)command.Source!, view);
+                    break;
+                case DrawCommandKind.UiImage:
+                    SetStencilMode(MaskInteraction.None);
+                    painter.DrawImage((Image)command.Source!);
+                    break;
+                case DrawCommandKind.UiText:
+                    SetStencilMode(MaskInteraction.None);
+                    painter.DrawLabel((TextLabel)command.Source!);
+                    break;
+                case DrawCommandKind.BeginClip:
+                    painter.BeginClip(((RectMask2D)command.Source!).ScreenRect);
+                    break;
+                case DrawCommandKind.EndClip:
+                    painter.EndClip();
                     break;
             }
         }
@@ -206,9 +225,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         ScreenshotSaved?.Invoke(path);
     }
 
-    private static RColor ToRaylib(EngineColor color) => new(
-        (byte)Math.Clamp(color.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(color.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(color.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(color.A * 255f + 0.5f, 0f, 255f));
+    private static RColor ToRaylib(EngineColor color) => Colors.ToRaylib(color);
 
     /// <summary>World-to-window conversion for one frame: window pixels have their origin at the top-left, y down.</summary>
     private readonly struct View(EngineCamera camera, int width, int height)

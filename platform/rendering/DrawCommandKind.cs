@@ -18,6 +18,18 @@ public enum DrawCommandKind
     /// <summary>Draw a sprite renderer.</summary>
     Sprite,
 
-    /// <summary>Draw a text label.</summary>
+    /// <summary>Draw a text label in the world.</summary>
     Text,
+
+    /// <summary>Draw an interface image in its rectangle.</summary>
+    UiImage,
+
+    /// <summary>Draw an interface label in its rectangle.</summary>
+    UiText,
+
+    /// <summary>Clip what follows to the screen rectangle of the mask in <see cref="DrawCommand.Source"/>, within any enclosing clip.</summary>
+    BeginClip,
+
+    /// <summary>End the innermost clip.</summary>
+    EndClip,
 }

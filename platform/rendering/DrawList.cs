@@ -1,35 +1,41 @@
+using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.UI;
 using Marretada.Platform.Text;
 
 namespace Marretada.Platform.Rendering;
 
 /// <summary>
-/// The world's drawing order for one frame, built from the loaded scenes. Objects are walked in
-/// hierarchy order; within each level (the scene, or a sorting group's subtree) renderers, labels and
-/// nested groups are ordered by sorting order, ties kept in hierarchy order, and a nested group is
-/// drawn as one unit at its place. The masks of a level clip only that level's renderers. The lists
-/// are reused from frame to frame.
+/// The drawing order of one frame, built from the loaded scenes. Objects are walked in hierarchy
+/// order; within each level (the scene, or a sorting group's subtree) renderers, labels, world-space
+/// canvases and nested groups are ordered by sorting order, ties kept in hierarchy order, and a group
+/// or canvas is drawn as one unit at its place. The masks of a level clip only that level's
+/// renderers. Screen-space canvases follow the world, in their sort order. Inside a canvas everything
+/// is drawn in hierarchy order; a rectangle mask clips its descendants, and under a mask a subtree
+/// whose rectangle lies wholly outside is skipped, so a long scrolled list costs only its visible
+/// rows. The lists are reused from frame to frame.
 /// </summary>
 public sealed class DrawList
 {
     private readonly List<DrawCommand> commands = [];
     private readonly Stack<List<(int Order, int Index, Component Item)>> itemPool = new();
     private readonly Stack<List<SpriteMask>> maskPool = new();
+    private readonly List<Canvas> overlays = [];
 
     /// <summary>The commands of the last build, in drawing order.</summary>
     public IReadOnlyList<DrawCommand> Commands => commands;
 
-    /// <summary>Builds the drawing order of <paramref name="scene"/> followed by <paramref name="keptAlive"/>.</summary>
-    public void Build(Scene scene, Scene keptAlive)
+    /// <summary>Builds the drawing order of <paramref name="engine"/>'s scene and kept-alive objects.</summary>
+    public void Build(Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(keptAlive);
+        ArgumentNullException.ThrowIfNull(engine);
         commands.Clear();
         var items = RentItems();
         var masks = RentMasks();
-        foreach (var root in scene.RootObjects) Collect(root, items, masks, isLevelRoot: false);
-        foreach (var root in keptAlive.RootObjects) Collect(root, items, masks, isLevelRoot: false);
+        foreach (var root in engine.Scenes.ActiveScene.RootObjects) Collect(root, items, masks, isLevelRoot: false);
+        foreach (var root in engine.Scenes.KeptAlive.RootObjects) Collect(root, items, masks, isLevelRoot: false);
         EmitLevel(items, masks);
+        EmitOverlayCanvases(UiSystem.Of(engine).Canvases);
     }
 
     private void BuildGroup(SceneObject groupRoot)
@@ -48,10 +54,14 @@ public sealed class DrawList
         {
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is SortingGroup { Enabled: true } group && !group.IsDestroyed)
+                switch (components[i])
                 {
-                    items.Add((group.SortingOrder, items.Count, group));
-                    return;
+                    case SortingGroup { Enabled: true, IsDestroyed: false } group:
+                        items.Add((group.SortingOrder, items.Count, group));
+                        return;
+                    case Canvas { Enabled: true, IsDestroyed: false } canvas:
+                        if (canvas.RenderMode == CanvasRenderMode.WorldSpace) items.Add((canvas.SortOrder, items.Count, canvas));
+                        return;
                 }
             }
         }
@@ -90,6 +100,9 @@ public sealed class DrawList
                 case SortingGroup group:
                     BuildGroup(group.SceneObject);
                     break;
+                case Canvas canvas:
+                    EmitCanvas(canvas.SceneObject, clip: null);
+                    break;
                 case SpriteRenderer renderer:
                     commands.Add(new DrawCommand(DrawCommandKind.Sprite, renderer));
                     break;
@@ -101,6 +114,60 @@ public sealed class DrawList
         if (masks.Count > 0) commands.Add(new DrawCommand(DrawCommandKind.EndMasks, null));
         ReturnItems(items);
         ReturnMasks(masks);
+    }
+
+    private void EmitOverlayCanvases(List<Canvas> canvases)
+    {
+        overlays.Clear();
+        foreach (var canvas in canvases)
+        {
+            if (canvas.IsActiveAndEnabled && canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && IsRootCanvas(canvas)) overlays.Add(canvas);
+        }
+        overlays.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in overlays) EmitCanvas(canvas.SceneObject, clip: null);
+    }
+
+    private void EmitCanvas(SceneObject target, UiRect? clip)
+    {
+        if (!target.ActiveInHierarchy) return;
+        var rect = target.GetComponent<RectTransform>();
+        if (clip is { } bounds && rect is not null && !bounds.Overlaps(rect.ScreenRect)) return;
+        var components = target.Components;
+        RectMask2D? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { Enabled: true, IsDestroyed: false } image when image.DrawnColor.A > 0f:
+                    commands.Add(new DrawCommand(DrawCommandKind.UiImage, image));
+                    break;
+                case TextLabel { Enabled: true, IsDestroyed: false } label when label.Text.Length > 0 && rect is not null:
+                    commands.Add(new DrawCommand(DrawCommandKind.UiText, label));
+                    break;
+                case RectMask2D { Enabled: true, IsDestroyed: false } found:
+                    mask = found;
+                    break;
+            }
+        }
+        var childClip = clip;
+        if (mask is not null)
+        {
+            var maskRect = mask.ScreenRect;
+            childClip = clip is { } outer ? outer.Intersect(maskRect) : maskRect;
+            commands.Add(new DrawCommand(DrawCommandKind.BeginClip, mask));
+        }
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++) EmitCanvas(children[i].SceneObject, childClip);
+        if (mask is not null) commands.Add(new DrawCommand(DrawCommandKind.EndClip, mask));
+    }
+
+    private static bool IsRootCanvas(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is not null) return false;
+        }
+        return true;
     }
 
     private List<(int, int, Component)> RentItems() => itemPool.Count > 0 ? itemPool.Pop() : [];

@@ -4,9 +4,11 @@ using Marretada.Platform.Scenes;
 namespace Marretada.Platform.Text;
 
 /// <summary>
-/// Text drawn at its object's position in the world. Sizes are pixels at the default of 100 pixels per
-/// world unit, so a 48-pixel label is 0.48 units tall. The lines are laid out again only when the
-/// text, size or width changes.
+/// Text. In the world it is drawn centred on its object's position, sizes in pixels at the default of
+/// 100 pixels per world unit (a 48-pixel label is 0.48 units tall). On a canvas, with a rectangle
+/// transform, it is laid out in the rectangle: sizes in canvas units, wrapped at the rectangle's
+/// width when <see cref="Wrap"/> is set, aligned both ways, and what does not fit handled by
+/// <see cref="Overflow"/>. The lines are laid out again only when the text, size or room changes.
 /// </summary>
 public sealed class TextLabel : Component
 {
@@ -16,6 +18,11 @@ public sealed class TextLabel : Component
     private float maxWidth;
     private bool bold = true;
     private bool layoutDirty = true;
+    private bool wrap = true;
+    private TextOverflow overflow;
+    private float minFontSize = 12f;
+    private float fittedFontSize = float.NaN;
+    private System.Numerics.Vector2 fittedRoom = new(float.NaN);
 
     /// <summary>The text; '\n' starts a new line.</summary>
     public string Text
@@ -45,6 +52,33 @@ public sealed class TextLabel : Component
         set => SetLayout(ref bold, value);
     }
 
+    /// <summary>On a canvas: whether lines wrap at the rectangle's width.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set => SetLayout(ref wrap, value);
+    }
+
+    /// <summary>On a canvas: what happens to text that does not fit.</summary>
+    public TextOverflow Overflow
+    {
+        get => overflow;
+        set => SetLayout(ref overflow, value);
+    }
+
+    /// <summary>The smallest size <see cref="TextOverflow.ShrinkToFit"/> goes down to.</summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => SetLayout(ref minFontSize, value);
+    }
+
+    /// <summary>On a canvas: where the lines sit vertically in the rectangle.</summary>
+    public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Middle;
+
+    /// <summary>The font size the lines were laid out at (smaller than <see cref="FontSize"/> after shrinking to fit).</summary>
+    public float LaidOutFontSize => float.IsNaN(fittedFontSize) ? fontSize : fittedFontSize;
+
     /// <summary>Colour and opacity.</summary>
     public Color Color { get; set; } = Color.Black;
 
@@ -54,14 +88,25 @@ public sealed class TextLabel : Component
     /// <summary>Place in the drawing order, as for sprite renderers.</summary>
     public int SortingOrder { get; set; }
 
-    /// <summary>The laid-out lines.</summary>
+    /// <summary>The laid-out lines of a world label (no room limits).</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
-            if (layoutDirty) Layout();
+            if (layoutDirty || !float.IsNaN(fittedRoom.X)) Layout(maxWidth, fontSize, new System.Numerics.Vector2(float.NaN));
             return lines;
         }
+    }
+
+    /// <summary>The lines laid out in a rectangle of <paramref name="room"/> canvas units, as an interface label draws them.</summary>
+    public IReadOnlyList<string> LinesIn(System.Numerics.Vector2 room)
+    {
+        if (!layoutDirty && room == fittedRoom) return lines;
+        var width = wrap ? room.X : 0f;
+        Layout(width, fontSize, room);
+        if (overflow == TextOverflow.ShrinkToFit) ShrinkToFit(width, room);
+        if (overflow == TextOverflow.Truncate) Truncate(room.Y);
+        return lines;
     }
 
     private void SetLayout<T>(ref T field, T value)
@@ -71,10 +116,38 @@ public sealed class TextLabel : Component
         layoutDirty = true;
     }
 
-    private void Layout()
+    private void Layout(float width, float size, System.Numerics.Vector2 room)
     {
         lines.Clear();
-        TextLayout.Wrap(text, maxWidth, fontSize, bold, Engine.TextMeasurer, lines);
+        TextLayout.Wrap(text, width, size, bold, Engine.TextMeasurer, lines);
+        fittedFontSize = size;
+        fittedRoom = room;
         layoutDirty = false;
+    }
+
+    private void ShrinkToFit(float width, System.Numerics.Vector2 room)
+    {
+        var size = fontSize;
+        while (size > minFontSize && !Fits(room, size))
+        {
+            size = MathF.Max(minFontSize, size * 0.92f);
+            Layout(width, size, room);
+        }
+    }
+
+    private bool Fits(System.Numerics.Vector2 room, float size)
+    {
+        if (lines.Count * Engine.TextMeasurer.LineHeight(size) > room.Y + 0.5f) return false;
+        foreach (var line in lines)
+        {
+            if (Engine.TextMeasurer.MeasureWidth(line, size, bold) > room.X + 0.5f) return false;
+        }
+        return true;
+    }
+
+    private void Truncate(float height)
+    {
+        var fitting = Math.Max(1, (int)(height / Engine.TextMeasurer.LineHeight(LaidOutFontSize)));
+        if (lines.Count > fitting) lines.RemoveRange(fitting, lines.Count - fitting);
     }
 }

@@ -93,7 +93,7 @@ public sealed class DrawListTests : IDisposable
     private IReadOnlyList<DrawCommand> Build()
     {
         var list = new DrawList();
-        list.Build(host.Engine.Scenes.ActiveScene, host.Engine.Scenes.KeptAlive);
+        list.Build(host.Engine);
         return list.Commands;
     }
 

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Input;
+using Marretada.Platform.Scenes;
+
+namespace Marretada.Platform.UI;
+
+/// <summary>
+/// Sends the pointer to the interface. The topmost raycast target under the pointer (later canvases,
+/// then later objects in the hierarchy, are on top; clipped-away parts do not count) takes a press;
+/// its nearest handlers up the hierarchy get down, up, click (up on the same click handler, with no
+/// drag in between), and drag begin, drag and drag end once the pointer has moved past
+/// <see cref="DragThreshold"/>. A press that lands on the interface reaches no 2D collider. The last
+/// pressed selectable is the selected one, which receives typed text.
+/// </summary>
+public sealed class EventSystem : IPointerInterceptor
+{
+    private readonly Engine engine;
+    private readonly UiSystem ui;
+    private readonly PointerEventData pointer = new();
+    private readonly List<Canvas> canvasOrder = [];
+    private Component? downHandler;
+    private Component? clickHandler;
+    private Component? dragHandler;
+    private Component? hovered;
+    private Vector2 lastPosition;
+    private bool pressed;
+
+    internal EventSystem(Engine engine, UiSystem ui)
+    {
+        this.engine = engine;
+        this.ui = ui;
+    }
+
+    /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>The selected object's select handler, or null.</summary>
+    public ISelectHandler? Selected { get; private set; }
+
+    /// <summary>Whether the current selection was made by a touch (so an on-screen keyboard is wanted).</summary>
+    public bool SelectedByTouch { get; private set; }
+
+    /// <summary>Makes <paramref name="handler"/> the selected one (null: none), telling the old and the new.</summary>
+    public void Select(ISelectHandler? handler)
+    {
+        if (ReferenceEquals(handler, Selected)) return;
+        var previous = Selected;
+        Selected = handler;
+        previous?.OnDeselect();
+        handler?.OnSelect(pointer);
+    }
+
+    /// <summary>The topmost raycast target at <paramref name="screenPoint"/>, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        SortCanvases();
+        for (var i = canvasOrder.Count - 1; i >= 0; i--)
+        {
+            var hit = TopmostIn(canvasOrder[i].SceneObject, screenPoint, null);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <inheritdoc />
+    public bool Dispatch(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ui.UpdateLayout();
+        pointer.Position = input.PointerPosition;
+        pointer.Delta = input.PointerPosition - lastPosition;
+        pointer.IsTouch = input.PointerIsTouch;
+        lastPosition = input.PointerPosition;
+        var consumed = false;
+        if (input.PointerWentDown) consumed = Press();
+        if (pressed) Move();
+        if (input.PointerWentUp && pressed) Release();
+        if (!input.PointerIsTouch) Hover();
+        return consumed;
+    }
+
+    private bool Press()
+    {
+        var hit = Raycast(pointer.Position);
+        pressed = true;
+        pointer.PressPosition = pointer.Position;
+        pointer.PressedObject = hit?.SceneObject;
+        pointer.Dragging = false;
+        downHandler = Find<IPointerDownHandler>(hit);
+        clickHandler = Find<IPointerClickHandler>(hit);
+        dragHandler = Find<IDragHandler>(hit);
+        var selectable = Find<ISelectHandler>(hit);
+        SelectedByTouch = pointer.IsTouch;
+        Select(selectable as ISelectHandler);
+        if (downHandler is IPointerDownHandler down) down.OnPointerDown(pointer);
+        return hit is not null;
+    }
+
+    private void Move()
+    {
+        if (dragHandler is null || !dragHandler.IsAlive()) return;
+        if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) > DragThreshold)
+        {
+            pointer.Dragging = true;
+            clickHandler = null; // a drag is never a click
+            if (Find<IBeginDragHandler>(dragHandler.SceneObject) is IBeginDragHandler begin) begin.OnBeginDrag(pointer);
+        }
+        if (pointer.Dragging) ((IDragHandler)dragHandler).OnDrag(pointer);
+    }
+
+    private void Release()
+    {
+        pressed = false;
+        if (downHandler.IsAlive() && Find<IPointerUpHandler>(downHandler!.SceneObject) is IPointerUpHandler up) up.OnPointerUp(pointer);
+        if (pointer.Dragging && dragHandler.IsAlive() && Find<IEndDragHandler>(dragHandler!.SceneObject) is IEndDragHandler end) end.OnEndDrag(pointer);
+        else if (clickHandler.IsAlive() && Find<IPointerClickHandler>(Raycast(pointer.Position)) == clickHandler)
+            ((IPointerClickHandler)clickHandler!).OnPointerClick(pointer);
+        pointer.Dragging = false;
+        downHandler = clickHandler = dragHandler = null;
+    }
+
+    private void Hover()
+    {
+        var now = Find<IPointerEnterHandler>(Raycast(pointer.Position));
+        if (now == hovered) return;
+        if (hovered.IsAlive() && hovered is IPointerExitHandler exit) exit.OnPointerExit(pointer);
+        hovered = now;
+        if (hovered is IPointerEnterHandler enter) enter.OnPointerEnter(pointer);
+    }
+
+    private void SortCanvases()
+    {
+        canvasOrder.Clear();
+        foreach (var canvas in ui.Canvases)
+        {
+            if (canvas.IsActiveAndEnabled) canvasOrder.Add(canvas);
+        }
+        // World canvases lie under every overlay; within each kind the sort order decides, then creation.
+        canvasOrder.Sort(static (a, b) =>
+        {
+            var byMode = b.RenderMode.CompareTo(a.RenderMode);
+            return byMode != 0 ? byMode : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
+        });
+    }
+
+    private static Graphic? TopmostIn(SceneObject target, Vector2 screenPoint, Graphic? best)
+    {
+        if (!target.ActiveInHierarchy) return best;
+        if (target.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } mask && !mask.ScreenRect.Contains(screenPoint)) return best;
+        if (target.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.Rect.ScreenRect.Contains(screenPoint))
+            best = graphic;
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++) best = TopmostIn(children[i].SceneObject, screenPoint, best);
+        return best;
+    }
+
+    private static Component? Find<T>(Component? start) where T : class => start is null ? null : Find<T>(start.SceneObject);
+
+    private static Component? Find<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && components[i].IsActiveAndEnabled) return components[i];
+            }
+            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+}
