@@ -91,6 +91,7 @@ public static class RaylibHost
                 screenshotAt = double.PositiveInfinity;
             }
             engine.RunFrame(RaylibApi.GetFrameTime());
+            if (engine.Clock.FrameCount == 1) engine.Log.Info("first frame shown");
         }
     }
 }

@@ -45,7 +45,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var shot = Path.Combine(folder, "resized.png");
         using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--screenshot", shot, "--after", "2.5"))
         {
-            await game.WaitForLine("scene loaded: Demo");
+            await game.WaitForLine("first frame shown");
             var window = await Xdo.GameWindow(display);
             await Xdo.Run(display, "windowsize", "--sync", window, "1600", "900");
             Assert.Equal(0, await game.WaitForExit());
@@ -67,7 +67,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         if (!effectsOn) await File.WriteAllTextAsync(Path.Combine(folder, "config", "preferences.json"), """{"ints":{"SFX":0},"floats":{},"strings":{}}""", TestContext.Current.CancellationToken);
         using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--capture-audio", wav, "--screenshot", Path.Combine(folder, "s.png"), "--after", "2.5"))
         {
-            await game.WaitForLine("scene loaded: Demo");
+            await game.WaitForLine("first frame shown");
             var window = await Xdo.GameWindow(display);
             var pixelsPerUnit = 720 / 10.8f;
             await Xdo.Click(display, window, 640, (int)(360 - (1.6f * pixelsPerUnit)));
