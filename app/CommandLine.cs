@@ -32,6 +32,10 @@ internal static class CommandLine
         DefaultValueFactory = _ => 1.0,
     };
 
+    public static readonly Option<bool> TouchKeyboard = new("--touch-keyboard") { Description = "Mostra o teclado na tela em todo campo de texto." };
+
+    public static readonly Option<bool> TestHooks = new("--test-hooks") { Description = "Escreve no log o que os testes de ponta a ponta leem." };
+
     static CommandLine()
     {
         Window.Validators.Add(result =>
@@ -50,7 +54,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Marretada: jogo de martelar brinquedos para eventos.")
         {
-            Fullscreen, Window, DataDir, ConfigDir, Seed, Scene, CaptureAudio, Screenshot, After,
+            Fullscreen, Window, DataDir, ConfigDir, Seed, Scene, CaptureAudio, Screenshot, After, TouchKeyboard, TestHooks,
         };
         root.SetAction(run);
         return root;

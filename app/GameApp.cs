@@ -3,6 +3,7 @@ using Marretada.Content;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Raylib.Window;
 using Marretada.Platform.Storage;
+using Marretada.Platform.UI;
 
 namespace Marretada.App;
 
@@ -47,6 +48,12 @@ public static class GameApp
             ConfigDirectory = parsed.GetValue(CommandLine.ConfigDir),
             Seed = parsed.GetValue(CommandLine.Seed),
         };
-        return RaylibHost.Run(window, host, GameContent.Register, firstScene);
+        GameContent.TestHooks = parsed.GetValue(CommandLine.TestHooks);
+        var touchKeyboard = parsed.GetValue(CommandLine.TouchKeyboard);
+        return RaylibHost.Run(window, host, engine =>
+        {
+            UiSystem.Of(engine).TouchKeyboard = touchKeyboard;
+            GameContent.Register(engine);
+        }, firstScene);
     }
 }

@@ -12,6 +12,9 @@ public static class GameContent
     /// <summary>The names of every registered scene.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name];
 
+    /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
+    public static bool TestHooks { get; set; }
+
     /// <summary>Registers the scenes and templates with <paramref name="engine"/>.</summary>
     public static void Register(Engine engine)
     {

@@ -88,5 +88,60 @@ public static class UiKit
         return target.AddComponent<Toggle>(t => t.Checkmark = check);
     }
 
+    /// <summary>A text field on a white card, with a placeholder and a blinking caret.</summary>
+    public static TextInput Field(string name, Transform parent, Vector2 position, Vector2 size, string placeholder)
+    {
+        var target = Rect(name, parent, position, size);
+        target.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Art + "panel.svg");
+            i.Type = ImageType.Sliced;
+            i.SliceBorder = new Vector4(48f);
+            i.SliceScale = 0.5f;
+        });
+        var text = Label("Text", target.Transform, string.Empty, 48f, Vector2.Zero, size - new Vector2(60f, 20f));
+        text.Alignment = TextAlignment.Left;
+        text.Wrap = false;
+        var hint = Label("Placeholder", target.Transform, placeholder, 44f, Vector2.Zero, size - new Vector2(60f, 20f));
+        hint.Alignment = TextAlignment.Left;
+        hint.Color = Ink.WithAlpha(0.45f);
+        var caret = Rect("Caret", target.Transform, Vector2.Zero, new Vector2(5f, size.Y * 0.55f)).AddComponent<Image>(i =>
+        {
+            i.Color = Ink;
+            i.RaycastTarget = false;
+        });
+        return target.AddComponent<TextInput>(t =>
+        {
+            t.TextComponent = text;
+            t.Placeholder = hint;
+            t.CaretGraphic = caret;
+        });
+    }
+
+    /// <summary>A vertical scrolling list in a card; rows go under the returned content.</summary>
+    public static RectTransform ScrollList(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var card = Card(name, parent, position, size).Transform;
+        var viewport = Rect("Viewport", card, Vector2.Zero, size - new Vector2(40f, 40f));
+        viewport.AddComponent<Image>(i => i.Color = Color.White.WithAlpha(0.01f));
+        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0f, 1f);
+            r.AnchorMax = new Vector2(1f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.SizeDelta = Vector2.Zero;
+            r.AnchoredPosition = Vector2.Zero;
+        });
+        content.SceneObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 10f;
+            g.ControlChildWidth = true;
+            g.Padding = new Padding(10f, 10f, 10f, 10f);
+        });
+        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        viewport.AddComponent<ScrollView>(v => v.Content = content);
+        return content;
+    }
+
     private static SpriteLibrary Sprites => Platform.Hosting.Engine.Current.Sprites;
 }

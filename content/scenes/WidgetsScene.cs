@@ -53,7 +53,23 @@ public static class WidgetsScene
         Bar("Horizontal Bar", bars, new Vector2(0f, 170f), new Vector2(480f, 60f), FillMethod.Horizontal, 0f, "bar.svg");
         Bar("Vertical Bar", bars, new Vector2(-160f, -80f), new Vector2(90f, 300f), FillMethod.Vertical, 0.33f, "bar.svg");
         Bar("Radial Fill", bars, new Vector2(100f, -80f), new Vector2(260f, 260f), FillMethod.Radial360, 0.66f, "dial.svg");
+
+        var field = UiKit.Field("Name Field", canvas, new Vector2(700f, 330f), new Vector2(440f, 110f), "Seu nome");
+        field.CharacterLimit = 40;
+        field.OnValueChanged.AddListener(text => engine.Log.Info($"gallery: field text: {text}"));
+        var list = UiKit.ScrollList("Ranking List", canvas, new Vector2(700f, -90f), new Vector2(440f, 640f));
+        for (var i = 1; i <= 30; i++) Row(list.Transform, i);
+        new SceneObject("Keyboard").AddComponent<OnScreenKeyboard>();
+        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<ScreenPointReporter>(r => r.NamePrefix = "Key ");
         _ = scene;
+    }
+
+    private static void Row(Transform content, int position)
+    {
+        var row = UiKit.Rect($"Row {position}", content, Vector2.Zero, new Vector2(380f, 80f));
+        row.AddComponent<Image>(i => i.Color = position % 2 == 0 ? Color.FromHex("#ffe0ec") : Color.FromHex("#e3f4ff"));
+        var label = UiKit.Label("Text", row.Transform, $"{position}º  Jogador {position}", 40f);
+        label.Alignment = TextAlignment.Left;
     }
 
     private static void Bar(string name, Transform parent, Vector2 position, Vector2 size, FillMethod method, float phase, string art)

@@ -39,6 +39,7 @@ public sealed class Engine : IDisposable
     private readonly FrameSynchronizationContext synchronizationContext = new();
     private readonly TapDispatcher tapDispatcher;
     private readonly bool rethrowCallbackErrors;
+    private readonly Action<Exception> reportContinuationError;
     private ExceptionDispatchInfo? firstCallbackError;
     private bool disposed;
 
@@ -51,6 +52,7 @@ public sealed class Engine : IDisposable
         inputSource = options.Input;
         Renderer = options.Renderer;
         rethrowCallbackErrors = options.RethrowCallbackErrors;
+        reportContinuationError = e => ReportCallbackError(e, null, "continuation");
         Files = new DurableFileStore(SystemFileOperations.Instance);
         Directory.CreateDirectory(DataDirectory);
         Log = new LogWriter(Path.Combine(DataDirectory, "marretada.log"), options.LogConsole);
@@ -96,6 +98,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The font metrics text is laid out with; the backend sets its own before the first scene.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>The clipboard text fields copy to and paste from; the backend sets the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new InMemoryClipboard();
 
     /// <summary>The drawing surface's size.</summary>
     public Screen Screen { get; }
@@ -189,7 +194,7 @@ public sealed class Engine : IDisposable
             Routines.Tick();
             DelayedCalls.Tick();
             Scheduler.Tick();
-            synchronizationContext.RunPosted(e => ReportCallbackError(e, null, "continuation"));
+            synchronizationContext.RunPosted(reportContinuationError);
             // By index: a system may be added while the stage runs (the sound mixer on first use).
             for (var i = 0; i < motionSystems.Count; i++) motionSystems[i].Tick(this);
             Lifecycle.RunLateUpdates();

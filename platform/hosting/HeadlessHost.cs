@@ -121,11 +121,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses <paramref name="key"/> for one frame and releases it in the next.</summary>
-    public void PressKey(Key key)
+    public void PressKey(Key key) => PressKeys(key);
+
+    /// <summary>Presses <paramref name="keys"/> together (a shortcut such as Control and V) for one frame and releases them in the next.</summary>
+    public void PressKeys(params Key[] keys)
     {
-        input.KeyDown(key);
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys) input.KeyDown(key);
         StepFrames(1);
-        input.KeyUp(key);
+        foreach (var key in keys) input.KeyUp(key);
         StepFrames(1);
     }
 

@@ -11,7 +11,8 @@ namespace Marretada.Platform.UI;
 /// its nearest handlers up the hierarchy get down, up, click (up on the same click handler, with no
 /// drag in between), and drag begin, drag and drag end once the pointer has moved past
 /// <see cref="DragThreshold"/>. A press that lands on the interface reaches no 2D collider. The last
-/// pressed selectable is the selected one, which receives typed text.
+/// pressed selectable is the selected one, which receives typed text; a press under a
+/// <see cref="SelectionKeeper"/> leaves the selection alone.
 /// </summary>
 public sealed class EventSystem : IPointerInterceptor
 {
@@ -91,8 +92,11 @@ public sealed class EventSystem : IPointerInterceptor
         clickHandler = Find<IPointerClickHandler>(hit);
         dragHandler = Find<IDragHandler>(hit);
         var selectable = Find<ISelectHandler>(hit);
-        SelectedByTouch = pointer.IsTouch;
-        Select(selectable as ISelectHandler);
+        if (Find<SelectionKeeper>(hit) is null)
+        {
+            SelectedByTouch = pointer.IsTouch;
+            Select(selectable as ISelectHandler);
+        }
         if (downHandler is IPointerDownHandler down) down.OnPointerDown(pointer);
         return hit is not null;
     }

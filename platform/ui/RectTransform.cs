@@ -54,8 +54,11 @@ public sealed class RectTransform : Component, IScreenPointSource
         get => new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) - ReferenceOffset(ParentSize());
         set
         {
-            var local = value + ReferenceOffset(ParentSize());
+            var parentSize = ParentSize();
+            var local = value + ReferenceOffset(parentSize);
             Transform.LocalPosition = new Vector3(local, Transform.LocalPosition.Z);
+            // Placed for this parent size: a parent resized earlier in this layout pass must not shift it again.
+            laidOutParentSize = parentSize;
         }
     }
 

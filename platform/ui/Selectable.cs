@@ -37,7 +37,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public SelectionState CurrentState { get; private set; }
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData pointer)
+    public virtual void OnPointerDown(PointerEventData pointer)
     {
         if (!interactable) return;
         isPointerDown = true;

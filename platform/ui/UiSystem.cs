@@ -23,6 +23,9 @@ public sealed class UiSystem
     /// <summary>The event system.</summary>
     public EventSystem Events { get; }
 
+    /// <summary>Whether on-screen keyboards show for every focused text field, not only for one focused by touch (for kiosks without a keyboard).</summary>
+    public bool TouchKeyboard { get; set; }
+
     /// <summary>The interface of <paramref name="engine"/>, made on first use.</summary>
     public static UiSystem Of(Engine engine)
     {

@@ -46,7 +46,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--screenshot", shot, "--after", "2.5"))
         {
             await game.WaitForLine("first frame shown");
-            var window = await Xdo.GameWindow(display);
+            var window = await Xdo.GameWindow(display, game);
             await Xdo.Run(display, "windowsize", "--sync", window, "1600", "900");
             Assert.Equal(0, await game.WaitForExit());
         }
@@ -68,7 +68,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--capture-audio", wav, "--screenshot", Path.Combine(folder, "s.png"), "--after", "2.5"))
         {
             await game.WaitForLine("first frame shown");
-            var window = await Xdo.GameWindow(display);
+            var window = await Xdo.GameWindow(display, game);
             var pixelsPerUnit = 720 / 10.8f;
             await Xdo.Click(display, window, 640, (int)(360 - (1.6f * pixelsPerUnit)));
             Assert.Equal(0, await game.WaitForExit());

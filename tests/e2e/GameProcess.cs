@@ -46,7 +46,12 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, arguments);
 
     /// <summary>Waits until the game has written a line containing <paramref name="text"/>.</summary>
-    public async Task WaitForLine(string text)
+    public Task WaitForLine(string text) => WaitFor(text, l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until the game has written a line that ends with <paramref name="text"/>.</summary>
+    public Task WaitForLineEndingWith(string text) => WaitFor(text, l => l.EndsWith(text, StringComparison.Ordinal));
+
+    private async Task WaitFor(string text, Func<string, bool> matches)
     {
         using var timeout = new CancellationTokenSource(Patience);
         while (true)
@@ -54,7 +59,7 @@ public sealed class GameProcess : IDisposable
             Task arrived;
             lock (gate)
             {
-                if (lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return;
+                if (lines.Any(matches)) return;
                 if (process.HasExited) throw new InvalidOperationException($"The game ended before writing \"{text}\".\n{Output}");
                 arrived = lineArrived.Task;
             }
@@ -88,9 +93,14 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The process id, which the game's window carries.</summary>
+    public int Id => process.Id;
+
     public void Dispose()
     {
+        // Waits for the end, so that the next test never finds this window still on the display.
         if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
         process.Dispose();
     }
 

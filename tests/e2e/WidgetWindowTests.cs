@@ -20,13 +20,57 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
     {
         using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}");
         await game.WaitForLine("first frame shown");
-        var window = await Xdo.GameWindow(display);
+        var window = await Xdo.GameWindow(display, game);
 
         await ClickCanvasPoint(window, new Vector2(-560f, 40f - 10f)); // the disabled button
         await ClickCanvasPoint(window, new Vector2(-560f, 40f + 150f)); // "Jogar"
         await game.WaitForLine("gallery: play clicked 1");
 
         Assert.DoesNotContain("gallery: play clicked 2", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Typing_on_the_real_keyboard_reaches_the_field_that_was_clicked()
+    {
+        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}");
+        await game.WaitForLine("first frame shown");
+        var window = await Xdo.GameWindow(display, game);
+
+        await ClickCanvasPoint(window, FieldCentre);
+        await Xdo.Run(display, "type", "--window", window, "--delay", "60", "Olá");
+
+        await game.WaitForLine("gallery: field text: Olá");
+    }
+
+    [Fact]
+    public async Task The_touch_keyboard_types_accented_words_and_backspace_removes_one_character()
+    {
+        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}", "--touch-keyboard", "--test-hooks");
+        await game.WaitForLine("first frame shown");
+        var window = await Xdo.GameWindow(display, game);
+        await ClickCanvasPoint(window, FieldCentre);
+        await game.WaitForLine("at: Key Backspace");
+
+        var typed = "";
+        foreach (var key in new[] { "Shift", "c", "o", "n", "c", "e", "i", "ç", "ã", "o" })
+        {
+            await TapKey(game, window, key);
+            if (key == "Shift") continue;
+            typed += typed.Length == 0 ? key.ToUpperInvariant() : key;
+            await game.WaitForLine($"gallery: field text: {typed}");
+        }
+        Assert.Equal("Conceição", typed);
+        await TapKey(game, window, "Backspace");
+        await game.WaitForLineEndingWith("gallery: field text: Conceiçã");
+    }
+
+    private static readonly Vector2 FieldCentre = new(700f, 330f);
+
+    private Task TapKey(GameProcess game, string window, string key)
+    {
+        var line = game.Output.Split('\n').Last(l => l.Contains($"at: Key {key} ", StringComparison.Ordinal));
+        var parts = line[(line.IndexOf("at: Key ", StringComparison.Ordinal) + 8 + key.Length)..].Trim().Split(' ');
+        return Xdo.Click(display, window, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Clicks a point given in canvas units from the centre of the 1920×1080 reference.</summary>

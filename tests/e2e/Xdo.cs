@@ -19,17 +19,17 @@ public static class Xdo
         return output.Trim();
     }
 
-    /// <summary>The id of the game's window, once it is mapped.</summary>
-    public static async Task<string> GameWindow(VirtualDisplay display) =>
-        (await Run(display, "search", "--sync", "--onlyvisible", "--name", "^Marretada$")).Split('\n')[0];
+    /// <summary>The id of <paramref name="game"/>'s window, once it is mapped.</summary>
+    public static async Task<string> GameWindow(VirtualDisplay display, GameProcess game) =>
+        (await Run(display, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Marretada$")).Split('\n')[0];
 
     /// <summary>
     /// Presses and releases the left button at window pixel (x, y), counted from the window's top-left
-    /// corner, holding it a tenth of a second as a finger does: a press and release within one frame's
+    /// corner, holding it 0.3 s as a slow finger does: a press and release within one frame's
     /// event poll would reach the window as no press at all.
     /// </summary>
     public static Task Click(VirtualDisplay display, string window, int x, int y) =>
-        Run(display, "mousemove", "--window", window, Invariant(x), Invariant(y), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Run(display, "mousemove", "--window", window, Invariant(x), Invariant(y), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
     private static string Invariant(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
