@@ -65,6 +65,7 @@ public static class DemoScene
         ball.AddComponent<AudioSource>(s => s.OutputGroup = SoftwareMixer.Of(engine).Mixer.FindGroup(AudioMixer.SfxGroupName));
         ball.AddComponent<PopOnTap>(p => p.Pop = AudioClip.FromSamples("pop", Synth.Chirp(0.16, 950, 260, 22, 0.8f)));
         ApplySoundSwitch(engine);
+        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
         _ = scene;
     }
 

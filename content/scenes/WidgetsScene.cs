@@ -60,7 +60,7 @@ public static class WidgetsScene
         var list = UiKit.ScrollList("Ranking List", canvas, new Vector2(700f, -90f), new Vector2(440f, 640f));
         for (var i = 1; i <= 30; i++) Row(list.Transform, i);
         new SceneObject("Keyboard").AddComponent<OnScreenKeyboard>();
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<ScreenPointReporter>(r => r.NamePrefix = "Key ");
+        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>(r => r.NamePrefix = "Key ");
         _ = scene;
     }
 

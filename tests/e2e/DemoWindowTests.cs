@@ -65,12 +65,12 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var wav = Path.Combine(folder, "sound.wav");
         Directory.CreateDirectory(Path.Combine(folder, "config"));
         if (!effectsOn) await File.WriteAllTextAsync(Path.Combine(folder, "config", "preferences.json"), """{"ints":{"SFX":0},"floats":{},"strings":{}}""", TestContext.Current.CancellationToken);
-        using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--capture-audio", wav, "--screenshot", Path.Combine(folder, "s.png"), "--after", "2.5"))
+        using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--test-hooks", "--capture-audio", wav, "--screenshot", Path.Combine(folder, "s.png"), "--after", "2.5"))
         {
             await game.WaitForLine("first frame shown");
             var window = await Xdo.GameWindow(display, game);
             var pixelsPerUnit = 720 / 10.8f;
-            await Xdo.Click(display, window, 640, (int)(360 - (1.6f * pixelsPerUnit)));
+            await game.Click(display, window, 640, (int)(360 - (1.6f * pixelsPerUnit)));
             Assert.Equal(0, await game.WaitForExit());
         }
 

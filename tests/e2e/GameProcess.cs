@@ -46,14 +46,56 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, arguments);
 
     /// <summary>Waits until the game has written a line containing <paramref name="text"/>.</summary>
-    public Task WaitForLine(string text) => WaitFor(text, l => l.Contains(text, StringComparison.Ordinal));
+    public Task WaitForLine(string text) => WaitFor(text, l => l.Contains(text, StringComparison.Ordinal), Patience);
 
     /// <summary>Waits until the game has written a line that ends with <paramref name="text"/>.</summary>
-    public Task WaitForLineEndingWith(string text) => WaitFor(text, l => l.EndsWith(text, StringComparison.Ordinal));
+    public Task WaitForLineEndingWith(string text) => WaitFor(text, l => l.EndsWith(text, StringComparison.Ordinal), Patience);
 
-    private async Task WaitFor(string text, Func<string, bool> matches)
+    /// <summary>How many lines containing <paramref name="text"/> the game has written.</summary>
+    public int CountLines(string text)
     {
-        using var timeout = new CancellationTokenSource(Patience);
+        lock (gate) return lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Clicks and waits until the game reports the press and the release (it runs with --test-hooks).
+    /// Under Xvfb a button event is now and then lost before it reaches the window; then the click is
+    /// given again (a lost press) or the button let go again (a lost release), as a person would.
+    /// </summary>
+    public async Task Click(VirtualDisplay display, string window, int x, int y)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var presses = CountLines("press: ");
+            var releases = CountLines("release: ");
+            await Xdo.Click(display, window, x, y);
+            if (!await Reported("press: ", presses))
+            {
+                if (attempt < 3) continue;
+                throw new TimeoutException($"The game saw no press at {x},{y}.\n{Output}");
+            }
+            if (!await Reported("release: ", releases)) await Xdo.Run(display, "mouseup", "1");
+            if (await Reported("release: ", releases)) return;
+            throw new TimeoutException($"The game saw no release at {x},{y}.\n{Output}");
+        }
+    }
+
+    private async Task<bool> Reported(string prefix, int before)
+    {
+        try
+        {
+            await WaitFor(prefix, _ => CountLines(prefix) > before, TimeSpan.FromSeconds(3));
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    private async Task WaitFor(string text, Func<string, bool> matches, TimeSpan patience)
+    {
+        using var timeout = new CancellationTokenSource(patience);
         while (true)
         {
             Task arrived;
@@ -73,7 +115,7 @@ public sealed class GameProcess : IDisposable
             }
             catch (OperationCanceledException)
             {
-                throw new TimeoutException($"The game did not write \"{text}\" in {Patience.TotalSeconds} s.\n{Output}");
+                throw new TimeoutException($"The game did not write \"{text}\" in {patience.TotalSeconds} s.\n{Output}");
             }
         }
     }

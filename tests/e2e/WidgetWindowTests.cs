@@ -18,12 +18,12 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
     [Fact]
     public async Task A_click_on_a_button_counts_once_and_a_disabled_button_does_nothing()
     {
-        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}");
+        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}", "--test-hooks");
         await game.WaitForLine("first frame shown");
         var window = await Xdo.GameWindow(display, game);
 
-        await ClickCanvasPoint(window, new Vector2(-560f, 40f - 10f)); // the disabled button
-        await ClickCanvasPoint(window, new Vector2(-560f, 40f + 150f)); // "Jogar"
+        await ClickCanvasPoint(game, window, new Vector2(-560f, 40f - 10f)); // the disabled button
+        await ClickCanvasPoint(game, window, new Vector2(-560f, 40f + 150f)); // "Jogar"
         await game.WaitForLine("gallery: play clicked 1");
 
         Assert.DoesNotContain("gallery: play clicked 2", game.Output, StringComparison.Ordinal);
@@ -32,11 +32,11 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
     [Fact]
     public async Task Typing_on_the_real_keyboard_reaches_the_field_that_was_clicked()
     {
-        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}");
+        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}", "--test-hooks");
         await game.WaitForLine("first frame shown");
         var window = await Xdo.GameWindow(display, game);
 
-        await ClickCanvasPoint(window, FieldCentre);
+        await ClickCanvasPoint(game, window, FieldCentre);
         await Xdo.Run(display, "type", "--window", window, "--delay", "60", "Olá");
 
         await game.WaitForLine("gallery: field text: Olá");
@@ -48,7 +48,7 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
         using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}", "--touch-keyboard", "--test-hooks");
         await game.WaitForLine("first frame shown");
         var window = await Xdo.GameWindow(display, game);
-        await ClickCanvasPoint(window, FieldCentre);
+        await ClickCanvasPoint(game, window, FieldCentre);
         await game.WaitForLine("at: Key Backspace");
 
         var typed = "";
@@ -70,15 +70,15 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
     {
         var line = game.Output.Split('\n').Last(l => l.Contains($"at: Key {key} ", StringComparison.Ordinal));
         var parts = line[(line.IndexOf("at: Key ", StringComparison.Ordinal) + 8 + key.Length)..].Trim().Split(' ');
-        return Xdo.Click(display, window, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        return game.Click(display, window, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Clicks a point given in canvas units from the centre of the 1920×1080 reference.</summary>
-    private Task ClickCanvasPoint(string window, Vector2 canvasPoint)
+    private Task ClickCanvasPoint(GameProcess game, string window, Vector2 canvasPoint)
     {
         var scale = Math.Min(Width / 1920f, Height / 1080f);
         var x = (int)MathF.Round((Width / 2f) + (canvasPoint.X * scale));
         var y = (int)MathF.Round((Height / 2f) - (canvasPoint.Y * scale));
-        return Xdo.Click(display, window, x, y);
+        return game.Click(display, window, x, y);
     }
 }
