@@ -60,6 +60,7 @@ public sealed class Engine : IDisposable
         Preferences.Load();
         Resources = new ResourceLibrary(options.ContentDirectory);
         Sprites = new SpriteLibrary(options.ContentDirectory);
+        Seed = options.Seed;
         Random = new RandomSource(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Scheduler = new FrameScheduler(Clock);
@@ -116,6 +117,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The global random source.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The seed the engine was made with; engine systems derive their own sources from it, leaving <see cref="Random"/>'s draws to the game.</summary>
+    public int Seed { get; }
 
     /// <summary>Awaitable frame and real-time waits.</summary>
     public FrameScheduler Scheduler { get; }
