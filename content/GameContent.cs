@@ -10,7 +10,7 @@ public static class GameContent
     public const string FirstScene = DemoScene.Name;
 
     /// <summary>The names of every registered scene.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name];
+    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name, MotionScene.Name];
 
     /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
     public static bool TestHooks { get; set; }
@@ -21,5 +21,6 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
+        engine.Scenes.Register(MotionScene.Name, MotionScene.Build);
     }
 }

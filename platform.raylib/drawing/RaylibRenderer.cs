@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marretada.Platform.Hosting;
+using Marretada.Platform.Particles;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
@@ -96,6 +97,11 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
                     SetStencilMode(renderer.MaskInteraction);
                     DrawSprite(renderer.Sprite!, renderer.Transform.LocalToWorldMatrix, renderer.FlipX, renderer.FlipY, ToRaylib(renderer.Color), view);
                     break;
+                case DrawCommandKind.Particles when camera is not null:
+                    var particles = (ParticleSystem)command.Source!;
+                    SetStencilMode(particles.MaskInteraction);
+                    DrawParticles(particles, view);
+                    break;
                 case DrawCommandKind.Text when camera is not null:
                     SetStencilMode(MaskInteraction.None);
                     DrawLabel((TextLabel)command.Source!, view);
@@ -187,6 +193,38 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Each particle is its system's sprite, the particle's size wide, turned and tinted; one texture serves the system.</summary>
+    private void DrawParticles(ParticleSystem system, in View view)
+    {
+        var sprite = system.Sprite!;
+        var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
+        var texture = textures.Get(sprite, system.StartSize.Max * view.PixelsPerUnit);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var particle in system.Particles)
+        {
+            var centre = view.ToWindow(particle.Position);
+            var half = new Vector2(particle.Size, particle.Size * aspect) * (view.PixelsPerUnit / 2f);
+            var (sin, cos) = MathF.SinCos(-particle.Rotation * MathF.PI / 180f); // window y points down
+            var right = new Vector2(cos, sin) * half.X;
+            var down = new Vector2(-sin, cos) * half.Y;
+            var tint = ToRaylib(particle.Color);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Corner(centre - right - down, 0f, 0f);
+            Corner(centre - right + down, 0f, 1f);
+            Corner(centre + right + down, 1f, 1f);
+            Corner(centre + right - down, 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 point, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(point.X, point.Y);
     }
 
     private void DrawLabel(TextLabel label, in View view)

@@ -18,6 +18,9 @@ public enum DrawCommandKind
     /// <summary>Draw a sprite renderer.</summary>
     Sprite,
 
+    /// <summary>Draw the living particles of a particle system.</summary>
+    Particles,
+
     /// <summary>Draw a text label in the world.</summary>
     Text,
 

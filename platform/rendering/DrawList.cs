@@ -1,4 +1,5 @@
 using Marretada.Platform.Hosting;
+using Marretada.Platform.Particles;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
 using Marretada.Platform.Text;
@@ -75,6 +76,9 @@ public sealed class DrawList
                 case TextLabel { Enabled: true, IsDestroyed: false } label when label.Text.Length > 0:
                     items.Add((label.SortingOrder, items.Count, label));
                     break;
+                case ParticleSystem { Enabled: true, Sprite: not null, IsDestroyed: false } particles when particles.ParticleCount > 0:
+                    items.Add((particles.SortingOrder, items.Count, particles));
+                    break;
                 case SpriteMask { Enabled: true, Sprite: not null, IsDestroyed: false } mask:
                     masks.Add(mask);
                     break;
@@ -105,6 +109,9 @@ public sealed class DrawList
                     break;
                 case SpriteRenderer renderer:
                     commands.Add(new DrawCommand(DrawCommandKind.Sprite, renderer));
+                    break;
+                case ParticleSystem particles:
+                    commands.Add(new DrawCommand(DrawCommandKind.Particles, particles));
                     break;
                 default:
                     commands.Add(new DrawCommand(DrawCommandKind.Text, item));
