@@ -1,0 +1,34 @@
+using Marretada.Platform.Hosting;
+
+namespace Marretada.Platform.Animation;
+
+/// <summary>Plays every animator of one engine in the motion stage, in the order they were added; made with the first animator.</summary>
+internal sealed class AnimatorRunner : IFrameSystem
+{
+    private readonly List<Animator> animators = [];
+
+    public static AnimatorRunner Of(Engine engine)
+    {
+        if (engine.Services.TryGet<AnimatorRunner>(out var existing)) return existing!;
+        var runner = engine.Services.GetOrAdd(static () => new AnimatorRunner());
+        engine.AddFrameSystem(runner);
+        return runner;
+    }
+
+    public void Add(Animator animator) => animators.Add(animator);
+
+    public void Remove(Animator animator) => animators.Remove(animator);
+
+    public void Tick(Engine engine)
+    {
+        // Transitions wait too while game time stands still, so a trigger set in a pause is not used up.
+        var deltaTime = engine.Clock.DeltaTime;
+        if (deltaTime <= 0f) return;
+        // By index: an event may add an animator (a clone) while the stage runs.
+        for (var i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            if (animator.IsActiveAndEnabled) animator.Tick(deltaTime);
+        }
+    }
+}

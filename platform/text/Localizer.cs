@@ -1,0 +1,94 @@
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Resources;
+
+namespace Marretada.Platform.Text;
+
+/// <summary>
+/// The game's texts in the current language, one per engine. Each language's table is a flat JSON
+/// object of key → text in <c>&lt;language&gt;.json</c> under <see cref="TextDirectory"/>, read on first
+/// use and again after the language or folder changes. A missing key reads as the key itself and is
+/// logged once; a missing or broken table is logged once and reads as empty, so texts never stop the game.
+/// </summary>
+public sealed class Localizer
+{
+    /// <summary>The language the game starts in.</summary>
+    public const string DefaultLanguage = "pt-BR";
+
+    private readonly Engine engine;
+    private readonly HashSet<string> reportedMissing = [];
+    private Dictionary<string, string?>? table;
+    private string currentLanguage = DefaultLanguage;
+    private string textDirectory = Path.Combine(AppContext.BaseDirectory, "content", "text");
+
+    private Localizer(Engine engine) => this.engine = engine;
+
+    /// <summary>The language texts are looked up in, such as "pt-BR"; setting it reads that language's table on next use.</summary>
+    /// <exception cref="ArgumentException">The name is empty or holds anything but letters, digits and '-'.</exception>
+    public string CurrentLanguage
+    {
+        get => currentLanguage;
+        set
+        {
+            ValidateLanguage(value);
+            currentLanguage = value;
+            Reload();
+        }
+    }
+
+    /// <summary>The folder of the language tables; setting it reads the table again on next use.</summary>
+    public string TextDirectory
+    {
+        get => textDirectory;
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            textDirectory = value;
+            Reload();
+        }
+    }
+
+    /// <summary>The localizer of <paramref name="engine"/>, made on first use.</summary>
+    public static Localizer Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrAdd(() => new Localizer(engine));
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the current language, or the key itself when the table lacks it.</summary>
+    public string Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        table ??= ReadTable();
+        if (table.TryGetValue(key, out var text) && text is not null) return text;
+        if (reportedMissing.Add(key)) engine.Log.Warning($"missing text: {key}");
+        return key;
+    }
+
+    private void Reload()
+    {
+        table = null;
+        reportedMissing.Clear();
+    }
+
+    private Dictionary<string, string?> ReadTable()
+    {
+        var file = Path.Combine(textDirectory, currentLanguage + ".json");
+        try
+        {
+            return JsonData.Deserialize<Dictionary<string, string?>>(File.ReadAllBytes(file), file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DataFormatException)
+        {
+            engine.Log.Warning($"The texts of '{currentLanguage}' could not be read, so keys show instead: {exception.Message}");
+            return [];
+        }
+    }
+
+    private static void ValidateLanguage(string language)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(language);
+        // The name becomes a file name, so it must not lead out of the text folder.
+        if (!language.All(static c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+            throw new ArgumentException($"'{language}' is not a language name such as \"pt-BR\".", nameof(language));
+    }
+}
