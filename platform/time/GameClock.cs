@@ -6,12 +6,16 @@ namespace Marretada.Platform.Time;
 /// </summary>
 /// <remarks>
 /// Times are kept in doubles and waits compare with <see cref="Tolerance"/>, so that a 0.5 s wait
-/// stepped at 1/60 s ends on frame 30: a float sum of 1/60 reaches 0.5 one frame late.
+/// stepped at 1/60 s ends on frame 30: a float sum of 1/60 reaches 0.5 one frame late. Deadlines
+/// also allow a relative 1e-7, because designers give durations as floats: 0.1f is a little more
+/// than 0.1 and would otherwise end one frame late.
 /// </remarks>
 public sealed class GameClock
 {
     /// <summary>How far a time may fall short of a deadline and still count as having reached it.</summary>
     public const double Tolerance = 1e-9;
+
+    private const double FloatTolerance = 1e-7;
 
     private float timeScale = 1f;
 
@@ -60,8 +64,10 @@ public sealed class GameClock
     }
 
     /// <summary>Whether game time has reached <paramref name="deadline"/>.</summary>
-    public bool GameTimeReached(double deadline) => Time + Tolerance >= deadline;
+    public bool GameTimeReached(double deadline) => Reached(Time, deadline);
 
     /// <summary>Whether real time has reached <paramref name="deadline"/>.</summary>
-    public bool RealTimeReached(double deadline) => RealTime + Tolerance >= deadline;
+    public bool RealTimeReached(double deadline) => Reached(RealTime, deadline);
+
+    private static bool Reached(double now, double deadline) => now + Tolerance + (Math.Abs(deadline) * FloatTolerance) >= deadline;
 }

@@ -19,6 +19,24 @@ public class RoutineTests
         Assert.True(probe.Done);
     }
 
+    [Theory]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.3f, 18)]
+    [InlineData(1.7f, 102)]
+    public void Float_delays_end_on_the_frame_they_name(float seconds, int frame)
+    {
+        using var host = Hosts.Create();
+        var wait = host.Spawn<WaitProbe>(p => p.Wait = new WaitForSeconds(seconds));
+        var call = host.Spawn<Counter>(c => c.Invoke(nameof(Counter.Count), seconds));
+
+        host.StepFrames(frame - 1);
+        Assert.False(wait.Done);
+        Assert.Equal(0, call.Calls);
+        host.StepFrames(1);
+        Assert.True(wait.Done);
+        Assert.Equal(1, call.Calls);
+    }
+
     [Fact]
     public void At_time_scale_zero_game_time_waits_and_delayed_calls_stand_still_but_real_time_waits_run()
     {
