@@ -4,8 +4,11 @@ namespace Marretada.Platform.Routines;
 
 /// <summary>
 /// Awaitable waits on the engine's own clocks, for code that is not a component (the library's delayed
-/// actions). The tasks complete on the main thread in the routines stage of a frame, and their
-/// continuations run there too, so real-time waits follow the stepped clock in tests, never the wall clock.
+/// actions). The tasks complete on the main thread in the routines stage of a frame, so real-time
+/// waits follow the stepped clock in tests, never the wall clock. An await begun inside a frame
+/// resumes there too; one begun outside a frame (no frame context captured) resumes on a pool thread,
+/// because the runtime will not inline it under the frame's context: code outside frames should chain
+/// a synchronous continuation instead.
 /// </summary>
 public sealed class FrameScheduler
 {
