@@ -1,4 +1,5 @@
 using Marretada.Content.Scenes;
+using Marretada.Content.Templates;
 using Marretada.Platform.Hosting;
 
 namespace Marretada.Content;
@@ -22,5 +23,7 @@ public static class GameContent
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
         engine.Scenes.Register(MotionScene.Name, MotionScene.Build);
+        engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);
+        engine.Templates.Register(SoundServices.Path, SoundServices.Name, SoundServices.Build);
     }
 }

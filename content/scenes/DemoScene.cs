@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marretada.Content.Audio;
+using Marretada.Content.Templates;
 using Marretada.Platform.Audio;
 using Marretada.Platform.Physics;
 using Marretada.Platform.Rendering;
@@ -62,19 +63,11 @@ public static class DemoScene
 
         var ball = Sprite("Ball", engine.Sprites.Get(Art + "ball.svg"), new Vector3(0f, 1.6f, 0f), 0);
         ball.AddComponent<BoxCollider2D>(b => b.Size = engine.Sprites.Get(Art + "ball.svg").WorldSize);
-        ball.AddComponent<AudioSource>(s => s.OutputGroup = SoftwareMixer.Of(engine).Mixer.FindGroup(AudioMixer.SfxGroupName));
         ball.AddComponent<PopOnTap>(p => p.Pop = AudioClip.FromSamples("pop", Synth.Chirp(0.16, 950, 260, 22, 0.8f)));
-        ApplySoundSwitch(engine);
+        SoundServices.AddTo(scene);
         if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
-        _ = scene;
     }
 
-    /// <summary>Effects are silenced when the "SFX" preference is 0, as the game's sound switch leaves it.</summary>
-    private static void ApplySoundSwitch(Platform.Hosting.Engine engine)
-    {
-        var effectsOn = engine.Preferences.GetInt("SFX", 1) != 0;
-        SoftwareMixer.Of(engine).Mixer.SetFloat(AudioMixer.SfxVolumeParameter, effectsOn ? 0f : AudioMixer.SilenceDecibels);
-    }
 
     private static SceneObject Sprite(string name, Sprite sprite, Vector3 position, int order, Transform? parent = null)
     {

@@ -5,6 +5,8 @@ using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
 
+using Marretada.Content.Templates;
+
 namespace Marretada.Content.Scenes;
 
 /// <summary>
@@ -40,7 +42,7 @@ public static class MotionScene
         ToyInHole(sprites, new Vector3(-5f, -1.6f, 0f));
         SlidingCard(sprites);
         Confetti(sprites, new Vector3(5f, -0.5f, 0f));
-        _ = scene;
+        SoundServices.AddTo(scene);
     }
 
     private static void ToyInHole(SpriteLibrary sprites, Vector3 position)

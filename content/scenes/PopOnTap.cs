@@ -1,9 +1,10 @@
 using Marretada.Platform.Audio;
 using Marretada.Platform.Scenes;
+using TolvaLib.Sound;
 
 namespace Marretada.Content.Scenes;
 
-/// <summary>Plays a pop through the object's audio source when the object is tapped, and bounces it.</summary>
+/// <summary>Plays a pop as a sound effect when the object is tapped (nothing when effects are switched off).</summary>
 public sealed class PopOnTap : Component
 {
     /// <summary>The sound played.</summary>
@@ -12,6 +13,6 @@ public sealed class PopOnTap : Component
     /// <inheritdoc />
     protected override void OnTap()
     {
-        if (Pop is not null) GetComponent<AudioSource>()?.PlayOneShot(Pop);
+        if (Pop is not null) SoundManager.PlayEffect(Pop, 1f);
     }
 }

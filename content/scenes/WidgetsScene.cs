@@ -4,6 +4,8 @@ using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 
+using Marretada.Content.Templates;
+
 namespace Marretada.Content.Scenes;
 
 /// <summary>A gallery of the interface widgets, to look at them and to drive them in end-to-end tests.</summary>
@@ -61,7 +63,7 @@ public static class WidgetsScene
         for (var i = 1; i <= 30; i++) Row(list.Transform, i);
         new SceneObject("Keyboard").AddComponent<OnScreenKeyboard>();
         if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>(r => r.NamePrefix = "Key ");
-        _ = scene;
+        SoundServices.AddTo(scene);
     }
 
     private static void Row(Transform content, int position)

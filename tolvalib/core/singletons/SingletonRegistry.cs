@@ -1,0 +1,21 @@
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Scenes;
+
+namespace TolvaLib.Core.Singletons;
+
+/// <summary>
+/// The registered instance of each singleton class. It lives in the engine's services rather than in
+/// statics, so hosts created one after another in a test process never see each other's singletons.
+/// </summary>
+internal sealed class SingletonRegistry
+{
+    private readonly Dictionary<Type, Component> instances = [];
+
+    public static SingletonRegistry Of(Engine engine) => engine.Services.GetOrAdd(static () => new SingletonRegistry());
+
+    /// <summary>The registered instance of <typeparamref name="T"/>, or null when none is or its object was destroyed.</summary>
+    public T? Find<T>() where T : Component =>
+        instances.TryGetValue(typeof(T), out var instance) && instance.IsAlive() ? (T)instance : null;
+
+    public void Register<T>(T instance) where T : Component => instances[typeof(T)] = instance;
+}
