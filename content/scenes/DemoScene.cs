@@ -40,15 +40,8 @@ public static class DemoScene
     public static void Build(Scene scene)
     {
         var engine = Platform.Hosting.Engine.Current;
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 5.4f;
-            c.BackgroundColor = Color.FromHex("#8fd3ff");
-        });
+        Backdrop.Add();
 
-        Sprite("Play Mat", engine.Sprites.Get(Art + "play-mat.svg"), Vector3.Zero, -100);
         Label("Caption", Caption, new Vector3(0f, 4.3f, 0f), 72f);
         Label("Hint", "Toque na bola para ouvir o som", new Vector3(0f, -4.6f, 0f), 44f);
 

@@ -25,18 +25,7 @@ public static class MotionScene
     public static void Build(Scene scene)
     {
         var sprites = Platform.Hosting.Engine.Current.Sprites;
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 5.4f;
-            c.BackgroundColor = Color.FromHex("#8fd3ff");
-        });
-        new SceneObject("Play Mat").AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = sprites.Get(Art + "play-mat.svg");
-            r.SortingOrder = -100;
-        });
+        Backdrop.Add();
         Caption("Title", "Movimento: animações, tweens e partículas", new Vector3(0f, 4.4f, 0f), 64f);
 
         ToyInHole(sprites, new Vector3(-5f, -1.6f, 0f));

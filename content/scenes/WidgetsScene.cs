@@ -18,18 +18,7 @@ public static class WidgetsScene
     public static void Build(Scene scene)
     {
         var engine = Platform.Hosting.Engine.Current;
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 5.4f;
-            c.BackgroundColor = Color.FromHex("#8fd3ff");
-        });
-        new SceneObject("Play Mat").AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = engine.Sprites.Get("art/demo/play-mat.svg");
-            r.SortingOrder = -100;
-        });
+        Backdrop.Add();
 
         var canvas = UiKit.ScreenCanvas("Canvas").Transform;
         UiKit.Label("Title", canvas, "Componentes da interface", 72f, new Vector2(0f, 470f), new Vector2(1400f, 110f));

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Marretada.Platform.Rendering;
+using Marretada.Platform.Scenes;
+
+namespace Marretada.Content.Scenes;
+
+/// <summary>What every gallery scene stands on: the main camera, showing 10.8 world units of height (100 pixels a unit at 1080p), and the play mat behind everything.</summary>
+public static class Backdrop
+{
+    /// <summary>Half the visible height in world units.</summary>
+    public const float HalfHeight = 5.4f;
+
+    /// <summary>Adds the camera and the play mat to the scene being built.</summary>
+    public static void Add()
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = HalfHeight;
+            c.BackgroundColor = Color.FromHex("#8fd3ff");
+        });
+        new SceneObject("Play Mat").AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = Platform.Hosting.Engine.Current.Sprites.Get("art/demo/play-mat.svg");
+            r.SortingOrder = -100;
+        });
+    }
+}
