@@ -105,7 +105,9 @@ public static class UiKit
         var hint = Label("Placeholder", target.Transform, placeholder, 44f, Vector2.Zero, size - new Vector2(60f, 20f));
         hint.Alignment = TextAlignment.Left;
         hint.Color = Ink.WithAlpha(0.45f);
-        var caret = Rect("Caret", target.Transform, Vector2.Zero, new Vector2(5f, size.Y * 0.55f)).AddComponent<Image>(i =>
+        var caretObject = Rect("Caret", target.Transform, Vector2.Zero, new Vector2(5f, size.Y * 0.55f));
+        caretObject.GetComponent<RectTransform>()!.Pivot = new Vector2(-0.4f, 0.5f); // just right of the caret's place, clear of the glyph before it
+        var caret = caretObject.AddComponent<Image>(i =>
         {
             i.Color = Ink;
             i.RaycastTarget = false;

@@ -76,14 +76,16 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
 
         public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
         {
-            var atlas = AtlasFor(fontSize);
-            var font = fonts[atlas];
-            var scale = fontSize / font.BaseSize;
+            var font = fonts[AtlasFor(fontSize)];
+            // Glyphs are placed by the largest atlas's advances, the metric text is measured with, so a
+            // caret or an alignment computed from the measure lands where the glyphs are.
+            var metrics = AtlasSizes.Length - 1;
+            var scale = fontSize / fonts[metrics].BaseSize;
             var x = topLeft.X;
             foreach (var rune in text.EnumerateRunes())
             {
                 if (rune.Value != ' ') RaylibApi.DrawTextCodepoint(font, rune.Value, new Vector2(x, topLeft.Y), fontSize, color);
-                x += Advance(atlas, rune.Value) * scale;
+                x += Advance(metrics, rune.Value) * scale;
             }
         }
 
