@@ -11,7 +11,7 @@ public static class GameContent
     public const string FirstScene = DemoScene.Name;
 
     /// <summary>The names of every registered scene.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name, MotionScene.Name];
+    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name, MotionScene.Name, GalleryScene.Name];
 
     /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
     public static bool TestHooks { get; set; }
@@ -23,6 +23,7 @@ public static class GameContent
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
         engine.Scenes.Register(MotionScene.Name, MotionScene.Build);
+        engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);
         engine.Templates.Register(SoundServices.Path, SoundServices.Name, SoundServices.Build);
     }

@@ -12,6 +12,17 @@ public sealed class SpriteLibrary(string contentDirectory)
     private readonly Dictionary<(string, Vector2, float), Sprite> sprites = [];
     private readonly Dictionary<string, (string Text, SvgSize Size)> documents = new(StringComparer.Ordinal);
 
+    /// <summary>The asset paths of every SVG under <paramref name="folder"/> (relative to the content folder), sorted.</summary>
+    public IReadOnlyList<string> List(string folder)
+    {
+        var root = Path.Combine(contentDirectory, folder);
+        if (!Directory.Exists(root)) return [];
+        return Directory.EnumerateFiles(root, "*.svg", SearchOption.AllDirectories)
+            .Select(path => Path.GetRelativePath(contentDirectory, path).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
     /// <summary>The sprite of the SVG at <paramref name="assetPath"/> (relative to the content folder, '/'-separated).</summary>
     public Sprite Get(string assetPath, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
     {

@@ -1,0 +1,192 @@
+using Marretada.Platform.Audio;
+
+namespace Marretada.Content.Audio;
+
+/// <summary>Every sound the game plays, made in code on first use and kept for later uses.</summary>
+public static class GameSounds
+{
+    /// <summary>The menu loop's tempo.</summary>
+    public const int MenuMusicBeatsPerMinute = 100;
+
+    /// <summary>The match loop's tempo, brisker to keep players moving.</summary>
+    public const int MatchMusicBeatsPerMinute = 150;
+
+    private const float EffectPeak = 0.8f;
+    private const float LoopPeak = 0.6f;
+
+    private static readonly Lazy<AudioClip> popUp = new(BuildPopUp);
+    private static readonly Lazy<AudioClip[]> toyHits = new(BuildToyHits);
+    private static readonly Lazy<AudioClip> bombExplosion = new(BuildBombExplosion);
+    private static readonly Lazy<AudioClip> hammerThump = new(BuildHammerThump);
+    private static readonly Lazy<AudioClip> hammerWhoosh = new(BuildHammerWhoosh);
+    private static readonly Lazy<AudioClip> countdownTick = new(() => Beep("countdown-tick", Oscillator.Sine, 1000, 0.08, 40));
+    private static readonly Lazy<AudioClip> countdownGo = new(BuildCountdownGo);
+    private static readonly Lazy<AudioClip> resultFanfare = new(BuildResultFanfare);
+    private static readonly Lazy<AudioClip> sequenceWarning = new(BuildSequenceWarning);
+    private static readonly Lazy<AudioClip> buttonClick = new(() => Chirp("button-click", 1500, 1050, 0.06));
+    private static readonly Lazy<AudioClip> buttonBack = new(() => Chirp("button-back", 760, 420, 0.09));
+    private static readonly Lazy<AudioClip> passwordCorrect = new(() => TwoNotes("password-correct", Oscillator.Triangle, 88, 93));
+    private static readonly Lazy<AudioClip> passwordWrong = new(() => TwoNotes("password-wrong", Oscillator.Square, 57, 54));
+    private static readonly Lazy<AudioClip> menuMusic = new(BuildMenuMusic);
+    private static readonly Lazy<AudioClip> matchMusic = new(BuildMatchMusic);
+
+    /// <summary>A toy popping out of its hole: a quick rising blip.</summary>
+    public static AudioClip PopUp => popUp.Value;
+
+    /// <summary>Squeaky-toy hits, varied so repeated taps do not sound mechanical.</summary>
+    public static IReadOnlyList<AudioClip> ToyHits => toyHits.Value;
+
+    /// <summary>A bomb going off: a noise blast over a low thump, dying away.</summary>
+    public static AudioClip BombExplosion => bombExplosion.Value;
+
+    /// <summary>The hammer landing.</summary>
+    public static AudioClip HammerThump => hammerThump.Value;
+
+    /// <summary>The hammer swinging through the air.</summary>
+    public static AudioClip HammerWhoosh => hammerWhoosh.Value;
+
+    /// <summary>Each second of the countdown.</summary>
+    public static AudioClip CountdownTick => countdownTick.Value;
+
+    /// <summary>The countdown's end: play starts.</summary>
+    public static AudioClip CountdownGo => countdownGo.Value;
+
+    /// <summary>The results screen's little cheer.</summary>
+    public static AudioClip ResultFanfare => resultFanfare.Value;
+
+    /// <summary>An alert before a sequence of bombs.</summary>
+    public static AudioClip SequenceWarning => sequenceWarning.Value;
+
+    /// <summary>A button press.</summary>
+    public static AudioClip ButtonClick => buttonClick.Value;
+
+    /// <summary>A back or cancel press.</summary>
+    public static AudioClip ButtonBack => buttonBack.Value;
+
+    /// <summary>The operator's password was accepted.</summary>
+    public static AudioClip PasswordCorrect => passwordCorrect.Value;
+
+    /// <summary>The operator's password was refused.</summary>
+    public static AudioClip PasswordWrong => passwordWrong.Value;
+
+    /// <summary>The menu's relaxed loop.</summary>
+    public static AudioClip MenuMusic => menuMusic.Value;
+
+    /// <summary>The match's lively loop.</summary>
+    public static AudioClip MatchMusic => matchMusic.Value;
+
+    private static AudioClip BuildPopUp() => Canvas.OfSeconds(0.14)
+        .Add(new Tone(Oscillator.Triangle, 420, new Envelope(0.003, 18), Glide: 2.6), 0, 0.14)
+        .ToClip("pop-up", 0.7f);
+
+    private static AudioClip[] BuildToyHits() =>
+    [
+        ToyHit("toy-hit-1", hz: 900, glide: 1.5, seconds: 0.22),
+        ToyHit("toy-hit-2", hz: 1150, glide: 0.7, seconds: 0.18),
+        ToyHit("toy-hit-3", hz: 750, glide: 1.9, seconds: 0.26),
+    ];
+
+    // The rubber bulb's squeal warbles as air is squeezed out; a dull knock under it is the hammer's contact.
+    private static AudioClip ToyHit(string name, double hz, double glide, double seconds) => Canvas.OfSeconds(seconds)
+        .Add(new Tone(Oscillator.Triangle, hz, new Envelope(0.006, 6, Release: 0.04), Glide: glide, WobbleHz: 24, WobbleDepth: 0.05), 0, seconds)
+        .Add(new Tone(Oscillator.Sine, 190, new Envelope(0.002, 30), Gain: 0.6, Glide: 0.5), 0, 0.1)
+        .ToClip(name, EffectPeak);
+
+    private static AudioClip BuildBombExplosion() => Canvas.OfSeconds(1.2)
+        .Add(new Hiss(new Envelope(0.002, 4, Release: 0.2), 4000, Glide: 0.04, Seed: 7), 0, 1.2)
+        .Add(new Tone(Oscillator.Sine, 110, new Envelope(0.003, 5, Release: 0.1), Gain: 1.4, Glide: 0.35), 0, 0.8)
+        .ToClip("bomb-explosion", 0.9f);
+
+    private static AudioClip BuildHammerThump() => Canvas.OfSeconds(0.25)
+        .Add(new Tone(Oscillator.Sine, 160, new Envelope(0.002, 16, Release: 0.03), Glide: 0.4), 0, 0.25)
+        .Add(new Hiss(new Envelope(0.001, 40), 1500, Gain: 0.5, Glide: 0.2, Seed: 3), 0, 0.08)
+        .ToClip("hammer-thump", 0.85f);
+
+    // Swelling as the cutoff rises gives the sense of the hammer speeding past the ear.
+    private static AudioClip BuildHammerWhoosh() => Canvas.OfSeconds(0.3)
+        .Add(new Hiss(new Envelope(0.16, 0, Sustain: 1, Release: 0.13), 300, Glide: 12, Seed: 5), 0, 0.3)
+        .ToClip("hammer-whoosh", 0.6f);
+
+    private static AudioClip BuildCountdownGo() => Canvas.OfSeconds(0.45)
+        .Add(new Tone(Oscillator.Triangle, 784, new Envelope(0.004, 4, Release: 0.08)), 0, 0.45)
+        .Add(new Tone(Oscillator.Sine, 1175, new Envelope(0.004, 4, Release: 0.08), Gain: 0.6), 0, 0.45)
+        .ToClip("countdown-go", EffectPeak);
+
+    private static AudioClip BuildResultFanfare()
+    {
+        int[] arpeggio = [72, 76, 79, 84];
+        const double step = 0.11;
+        var canvas = Canvas.OfSeconds((step * (arpeggio.Length - 1)) + 0.6);
+        var voice = new Tone(Oscillator.Triangle, 0, new Envelope(0.005, 3, Sustain: 0.3, Release: 0.05));
+        for (var i = 0; i < arpeggio.Length; i++)
+        {
+            var last = i == arpeggio.Length - 1;
+            canvas.Add(voice.At(arpeggio[i]), i * step, last ? 0.6 : step);
+        }
+        return canvas.ToClip("result-fanfare", EffectPeak);
+    }
+
+    private static AudioClip BuildSequenceWarning()
+    {
+        const double note = 0.15;
+        var voice = new Tone(Oscillator.Square, 0, new Envelope(0.004, 2, Release: 0.02), Gain: 0.5);
+        var canvas = Canvas.OfSeconds(note * 4);
+        for (var i = 0; i < 4; i++) canvas.Add(voice.At(i % 2 == 0 ? 81 : 76), i * note, note);
+        return canvas.ToClip("sequence-warning", 0.7f);
+    }
+
+    private static AudioClip Beep(string name, Func<double, double> wave, double hz, double seconds, double decay) => Canvas.OfSeconds(seconds)
+        .Add(new Tone(wave, hz, new Envelope(0.002, decay)), 0, seconds)
+        .ToClip(name, 0.6f);
+
+    private static AudioClip Chirp(string name, double startHz, double endHz, double seconds) => Canvas.OfSeconds(seconds)
+        .Add(new Tone(Oscillator.Sine, startHz, new Envelope(0.003, 35), Glide: endHz / startHz), 0, seconds)
+        .ToClip(name, 0.55f);
+
+    private static AudioClip TwoNotes(string name, Func<double, double> wave, int first, int second)
+    {
+        const double note = 0.16;
+        var voice = new Tone(wave, 0, new Envelope(0.004, 6, Release: 0.03), Gain: 0.6);
+        return Canvas.OfSeconds(note * 2.5)
+            .Add(voice.At(first), 0, note)
+            .Add(voice.At(second), note, note * 1.5)
+            .ToClip(name, 0.7f);
+    }
+
+    private static readonly Tone Lead = new(Oscillator.Triangle, 0, new Envelope(0.005, 5, Sustain: 0.35, Release: 0.03), Gain: 0.5);
+    private static readonly Tone Bass = new(Oscillator.Sine, 0, new Envelope(0.008, 2, Sustain: 0.5, Release: 0.05), Gain: 0.7);
+    private static readonly Tone Kick = new(Oscillator.Sine, 120, new Envelope(0.002, 18, Release: 0.02), Gain: 0.6, Glide: 0.4);
+    private static readonly Hiss Hat = new(new Envelope(0.001, 60, Release: 0.01), 6000, Gain: 0.12, HighPass: true, Seed: 11);
+    private static readonly Hiss Snare = new(new Envelope(0.001, 22, Release: 0.02), 3000, Gain: 0.3, Glide: 0.5, Seed: 13);
+
+    // Four bars of C, Am, F, G: broken chords in eighths over half-note roots.
+    private static AudioClip BuildMenuMusic() => new MusicLoop(MenuMusicBeatsPerMinute, 16)
+        .Melody(Lead, 0.5, 0.85,
+            76, 79, 84, 79, 76, 79, 77, 76,
+            72, 76, 81, 76, 72, 76, 74, 72,
+            77, 81, 84, 81, 77, 81, 79, 77,
+            79, 83, 86, 83, 79, 77, 76, 74)
+        .Melody(Bass, 2, 0.9, 48, 55, 45, 52, 41, 48, 43, 50)
+        .Repeat(Kick, 0, 2, 0.4)
+        .Repeat(Hat, 0.5, 1, 0.1)
+        .ToClip("menu-music", LoopPeak);
+
+    // Eight bars of C, G, Am, F, C, G, F-G, C with a walking root-fifth bass and a backbeat.
+    private static AudioClip BuildMatchMusic() => new MusicLoop(MatchMusicBeatsPerMinute, 32)
+        .Melody(Lead, 0.5, 0.8,
+            72, null, 76, 79, 84, null, 79, 76,
+            74, null, 79, 83, 86, null, 83, 79,
+            76, null, 81, 84, 88, null, 84, 81,
+            77, null, 81, 84, 89, 88, 86, 84,
+            84, null, 79, null, 76, 79, 84, 88,
+            86, null, 83, null, 79, 83, 86, 91,
+            89, 88, 86, 84, 83, 84, 86, 83,
+            84, null, 79, null, 72, null, null, null)
+        .Melody(Bass, 1, 0.8,
+            48, 55, 48, 55, 43, 50, 43, 50, 45, 52, 45, 52, 41, 48, 41, 48,
+            48, 55, 48, 55, 43, 50, 43, 50, 41, 48, 43, 50, 48, 55, 48, 48)
+        .Repeat(Kick, 0, 2, 0.4)
+        .Repeat(Snare, 1, 2, 0.3)
+        .Repeat(Hat, 0, 0.5, 0.1)
+        .ToClip("match-music", LoopPeak);
+}
