@@ -66,6 +66,9 @@ public static class UiKit
         var button = target.AddComponent<Button>();
         var label = Label("Caption", target.Transform, caption, 52f);
         label.Color = Color.White;
+        // The candy face is narrower than the rectangle (rounded ends, the shadow below): keep the caption on it.
+        var face = size ?? new Vector2(420f, 140f);
+        label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-0.16f * face.X, -0.3f * face.Y);
         return button;
     }
 
