@@ -18,10 +18,10 @@ public static class GalleryScene
     /// <summary>The scene's name.</summary>
     public const string Name = "Gallery";
 
-    private const int Columns = 12;
-    private const float CellWidth = 1.55f;
-    private const float CellHeight = 1.45f;
-    private const float Fit = 0.95f;
+    private const int Columns = 10;
+    private const float CellWidth = 1.4f; // ten columns fit a 4:3 screen too
+    private const float CellHeight = 1.3f;
+    private const float Fit = 0.85f;
     private const int SoundColumns = 9;
 
     /// <summary>Builds the scene.</summary>
@@ -82,7 +82,7 @@ public static class GalleryScene
         picture.Transform.LocalScale = new Vector3(Fit / MathF.Max(size.X, size.Y));
         picture.AddComponent<SpriteRenderer>(r => r.Sprite = sprite);
         var label = new SceneObject(picture.Name + " Label");
-        label.Transform.Position = centre + new Vector3(0f, -0.62f, 0f);
+        label.Transform.Position = centre + new Vector3(0f, -0.55f, 0f);
         label.AddComponent<TextLabel>(l =>
         {
             l.Text = picture.Name;
