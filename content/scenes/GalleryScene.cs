@@ -23,8 +23,8 @@ public static class GalleryScene
 
     private const int Columns = 10;
     private const float CellWidth = 1.4f; // ten columns fit a 4:3 screen too
-    private const float CellHeight = 1.3f;
-    private const float Fit = 0.85f;
+    private const float CellHeight = 1.12f;
+    private const float Fit = 0.72f;
     private const int SoundColumns = 9;
 
     /// <summary>Builds the scene.</summary>
@@ -174,14 +174,14 @@ public static class GalleryScene
     {
         var column = index % Columns;
         var row = index / Columns;
-        var centre = new Vector3((column - ((Columns - 1) / 2f)) * CellWidth, 4.45f - (row * CellHeight), 0f);
+        var centre = new Vector3((column - ((Columns - 1) / 2f)) * CellWidth, 4.6f - (row * CellHeight), 0f);
         var picture = new SceneObject(Path.GetFileNameWithoutExtension(path), page);
         picture.Transform.Position = centre;
         var size = sprite.WorldSize;
         picture.Transform.LocalScale = new Vector3(Fit / MathF.Max(size.X, size.Y));
         picture.AddComponent<SpriteRenderer>(r => r.Sprite = sprite);
         var label = new SceneObject(picture.Name + " Label", page);
-        label.Transform.Position = centre + new Vector3(0f, -0.55f, 0f);
+        label.Transform.Position = centre + new Vector3(0f, -0.47f, 0f);
         label.AddComponent<TextLabel>(l =>
         {
             l.Text = picture.Name;
