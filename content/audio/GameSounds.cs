@@ -22,6 +22,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> countdownTick = new(() => Beep("countdown-tick", Oscillator.Sine, 1000, 0.08, 40));
     private static readonly Lazy<AudioClip> countdownGo = new(BuildCountdownGo);
     private static readonly Lazy<AudioClip> resultFanfare = new(BuildResultFanfare);
+    private static readonly Lazy<AudioClip> finishFanfare = new(BuildFinishFanfare);
     private static readonly Lazy<AudioClip> sequenceWarning = new(BuildSequenceWarning);
     private static readonly Lazy<AudioClip> buttonClick = new(() => Chirp("button-click", 1500, 1050, 0.06));
     private static readonly Lazy<AudioClip> buttonBack = new(() => Chirp("button-back", 760, 420, 0.09));
@@ -53,6 +54,9 @@ public static class GameSounds
 
     /// <summary>The results screen's little cheer.</summary>
     public static AudioClip ResultFanfare => resultFanfare.Value;
+
+    /// <summary>The fanfare of a finished tournament, longer than a match's.</summary>
+    public static AudioClip FinishFanfare => finishFanfare.Value;
 
     /// <summary>An alert before a sequence of bombs.</summary>
     public static AudioClip SequenceWarning => sequenceWarning.Value;
@@ -112,18 +116,22 @@ public static class GameSounds
         .Add(new Tone(Oscillator.Sine, 1175, new Envelope(0.004, 4, Release: 0.08), Gain: 0.6), 0, 0.45)
         .ToClip("countdown-go", EffectPeak);
 
-    private static AudioClip BuildResultFanfare()
+    private static AudioClip BuildResultFanfare() => Fanfare("result-fanfare", [72, 76, 79, 84], 0.11, 0.6);
+
+    // The tournament's end deserves more than a match's: a longer climb that lands on a held chord.
+    private static AudioClip BuildFinishFanfare() => Fanfare("finish-fanfare", [60, 64, 67, 72, 67, 72, 76, 79, 84], 0.12, 1.2);
+
+    /// <summary>An arpeggio of MIDI <paramref name="notes"/>, one every <paramref name="step"/> seconds, the last one held.</summary>
+    private static AudioClip Fanfare(string name, int[] notes, double step, double hold)
     {
-        int[] arpeggio = [72, 76, 79, 84];
-        const double step = 0.11;
-        var canvas = Canvas.OfSeconds((step * (arpeggio.Length - 1)) + 0.6);
+        var canvas = Canvas.OfSeconds((step * (notes.Length - 1)) + hold);
         var voice = new Tone(Oscillator.Triangle, 0, new Envelope(0.005, 3, Sustain: 0.3, Release: 0.05));
-        for (var i = 0; i < arpeggio.Length; i++)
+        for (var i = 0; i < notes.Length; i++)
         {
-            var last = i == arpeggio.Length - 1;
-            canvas.Add(voice.At(arpeggio[i]), i * step, last ? 0.6 : step);
+            var last = i == notes.Length - 1;
+            canvas.Add(voice.At(notes[i]), i * step, last ? hold : step);
         }
-        return canvas.ToClip("result-fanfare", EffectPeak);
+        return canvas.ToClip(name, EffectPeak);
     }
 
     private static AudioClip BuildSequenceWarning()

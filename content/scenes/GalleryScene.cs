@@ -25,7 +25,7 @@ public static class GalleryScene
     private const float CellWidth = 1.4f; // ten columns fit a 4:3 screen too
     private const float CellHeight = 1.12f;
     private const float Fit = 0.72f;
-    private const int SoundColumns = 9;
+    private const int SoundColumns = 10;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
@@ -141,8 +141,8 @@ public static class GalleryScene
         for (var i = 0; i < sounds.Count; i++)
         {
             var (name, clip, music) = sounds[i];
-            var position = new Vector2(((i % SoundColumns) - ((SoundColumns - 1) / 2f)) * 205f, -400f - ((i / SoundColumns) * 80f));
-            var button = UiKit.Button($"Sound {name}", canvas, name, position, new Vector2(195f, 70f));
+            var position = new Vector2(((i % SoundColumns) - ((SoundColumns - 1) / 2f)) * 188f, -400f - ((i / SoundColumns) * 80f));
+            var button = UiKit.Button($"Sound {name}", canvas, name, position, new Vector2(180f, 70f));
             button.OnClick.AddListener(music ? () => SoundManager.PlayMusic(clip) : () => SoundManager.PlayEffect(clip, 1f));
         }
     }
@@ -158,6 +158,7 @@ public static class GalleryScene
             ("Tique", GameSounds.CountdownTick, false),
             ("Já!", GameSounds.CountdownGo, false),
             ("Fanfarra", GameSounds.ResultFanfare, false),
+            ("Final", GameSounds.FinishFanfare, false),
             ("Alerta", GameSounds.SequenceWarning, false),
             ("Clique", GameSounds.ButtonClick, false),
             ("Voltar", GameSounds.ButtonBack, false),

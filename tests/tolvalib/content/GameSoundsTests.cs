@@ -17,6 +17,7 @@ public sealed class GameSoundsTests
         [nameof(GameSounds.CountdownTick)] = () => GameSounds.CountdownTick,
         [nameof(GameSounds.CountdownGo)] = () => GameSounds.CountdownGo,
         [nameof(GameSounds.ResultFanfare)] = () => GameSounds.ResultFanfare,
+        [nameof(GameSounds.FinishFanfare)] = () => GameSounds.FinishFanfare,
         [nameof(GameSounds.SequenceWarning)] = () => GameSounds.SequenceWarning,
         [nameof(GameSounds.ButtonClick)] = () => GameSounds.ButtonClick,
         [nameof(GameSounds.ButtonBack)] = () => GameSounds.ButtonBack,
