@@ -19,6 +19,20 @@ public sealed class ServiceRegistry : IDisposable
         return service;
     }
 
+    /// <summary>
+    /// The service of type <typeparamref name="T"/>, created by <paramref name="create"/> from
+    /// <paramref name="state"/> on first use. With a static factory nothing is allocated on the many
+    /// later calls, which a captured closure would do on every one (some come once a frame).
+    /// </summary>
+    public T GetOrAdd<TState, T>(TState state, Func<TState, T> create) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var service = create(state);
+        services[typeof(T)] = service;
+        return service;
+    }
+
     /// <summary>The service of type <typeparamref name="T"/> if one was added.</summary>
     public bool TryGet<T>(out T? service) where T : class
     {

@@ -19,14 +19,12 @@ internal sealed class ParticleRunner : IFrameSystem
     /// <summary>The runner of <paramref name="engine"/>, added to its motion stage on first use.</summary>
     public static ParticleRunner Of(Engine engine)
     {
-        var created = false;
-        var runner = engine.Services.GetOrAdd(() =>
+        return engine.Services.GetOrAdd(engine, static e =>
         {
-            created = true;
-            return new ParticleRunner(engine.Seed);
+            var runner = new ParticleRunner(e.Seed);
+            e.AddFrameSystem(runner);
+            return runner;
         });
-        if (created) engine.AddFrameSystem(runner);
-        return runner;
     }
 
     public void Add(ParticleSystem system) => systems.Add(system);

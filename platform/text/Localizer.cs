@@ -51,7 +51,7 @@ public sealed class Localizer
     public static Localizer Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.GetOrAdd(() => new Localizer(engine));
+        return engine.Services.GetOrAdd(engine, static e => new Localizer(e));
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language, or the key itself when the table lacks it.</summary>

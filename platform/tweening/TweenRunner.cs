@@ -16,12 +16,10 @@ internal sealed class TweenRunner : IFrameSystem
     /// <summary>The runner of <paramref name="engine"/>, attached to its frame on first use.</summary>
     public static TweenRunner Of(Engine engine)
     {
-        // Looked up first so that creating a tween does not allocate the factory's closure every time.
-        if (engine.Services.TryGet<TweenRunner>(out var existing)) return existing!;
-        return engine.Services.GetOrAdd(() =>
+        return engine.Services.GetOrAdd(engine, static e =>
         {
             var runner = new TweenRunner();
-            engine.AddFrameSystem(runner);
+            e.AddFrameSystem(runner);
             return runner;
         });
     }

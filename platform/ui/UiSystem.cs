@@ -30,7 +30,7 @@ public sealed class UiSystem
     public static UiSystem Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.GetOrAdd(() => new UiSystem(engine));
+        return engine.Services.GetOrAdd(engine, static e => new UiSystem(e));
     }
 
     /// <summary>Lays out every active canvas.</summary>

@@ -22,7 +22,7 @@ public static class Ticker
         get
         {
             var engine = Engine.Current;
-            return engine.Services.GetOrAdd(() => TickLoop.Start(engine));
+            return engine.Services.GetOrAdd(engine, static e => TickLoop.Start(e));
         }
     }
 }
