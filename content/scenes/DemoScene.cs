@@ -89,16 +89,8 @@ public static class DemoScene
     /// <summary>A hole: back rim, a toy seen only through the hole's mask, front rim; its own sorting group keeps its mask to itself.</summary>
     private static void Hole(string name, Vector3 position, string toyArt, bool peeks)
     {
-        var sprites = Platform.Hosting.Engine.Current.Sprites;
-        var hole = new SceneObject(name);
-        hole.Transform.Position = position;
-        hole.AddComponent<SortingGroup>();
-        Sprite("Back Rim", sprites.Get(Art + "hole-back.svg"), Vector3.Zero, 0, hole.Transform);
-        var toy = Sprite("Toy", sprites.Get(toyArt, new Vector2(0.5f, 0f)), new Vector3(0f, StaticToyHeight, 0f), 1, hole.Transform);
-        toy.GetComponent<SpriteRenderer>()!.MaskInteraction = MaskInteraction.VisibleInsideMask;
-        if (peeks) toy.AddComponent<Peek>();
-        var mask = new SceneObject("Mask", hole.Transform);
-        mask.AddComponent<SpriteMask>(m => m.Sprite = sprites.Get(Art + "hole-mask.svg", new Vector2(0.5f, 0.25f)));
-        Sprite("Front Rim", sprites.Get(Art + "hole-front.svg", new Vector2(0.5f, 0.689f)), Vector3.Zero, 2, hole.Transform);
+        var body = Holes.Body(Holes.Add(name, position), toyArt);
+        body.Transform.LocalPosition = new Vector3(0f, StaticToyHeight, 0f);
+        if (peeks) body.SceneObject.AddComponent<Peek>();
     }
 }

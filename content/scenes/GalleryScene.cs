@@ -71,7 +71,6 @@ public static class GalleryScene
             var (name, art, controller) = targets[i];
             var position = new Vector3(-6.6f + (i * 3.4f), 1.0f, 0f);
             var toy = Holes.Add($"{name} Hole", position);
-            toy.Transform.SetParent(toy.Transform.Parent, worldPositionStays: false);
             Holes.Body(toy, art, TargetAnimations.BodyPath);
             toy.AddComponent<Platform.Animation.Animator>(a => a.Controller = controller());
             toy.AddComponent<ParticleSystem>(ParticlePresets.HitStars(sprites.Get("art/demo/star.svg")));

@@ -28,26 +28,18 @@ public static class MotionScene
         Backdrop.Add();
         Caption("Title", "Movimento: animações, tweens e partículas", new Vector3(0f, 4.4f, 0f), 64f);
 
-        ToyInHole(sprites, new Vector3(-5f, -1.6f, 0f));
+        ToyInHole(new Vector3(-5f, -1.6f, 0f));
         SlidingCard(sprites);
         Confetti(sprites, new Vector3(5f, -0.5f, 0f));
         SoundServices.AddTo(scene);
     }
 
-    private static void ToyInHole(SpriteLibrary sprites, Vector3 position)
+    private static void ToyInHole(Vector3 position)
     {
-        var hole = new SceneObject("Toy Hole");
-        hole.Transform.Position = position;
-        hole.AddComponent<SortingGroup>();
-        Sprite("Back Rim", sprites.Get(Art + "hole-back.svg"), hole.Transform, 0);
-        var toy = new SceneObject("Toy", hole.Transform);
-        var body = Sprite("Body", sprites.Get(Art + "duck.svg", new Vector2(0.5f, 0f)), toy.Transform, 1);
-        body.GetComponent<SpriteRenderer>()!.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        var toy = Holes.Add("Toy Hole", position);
+        Holes.Body(toy, Art + "duck.svg");
         toy.AddComponent<Animator>(a => a.Controller = ToyAnimations.Controller());
         toy.AddComponent<PopCycle>();
-        new SceneObject("Mask", hole.Transform).AddComponent<SpriteMask>(m => m.Sprite = sprites.Get(Art + "hole-mask.svg", new Vector2(0.5f, 0.25f)));
-        var front = Sprite("Front Rim", sprites.Get(Art + "hole-front.svg", new Vector2(0.5f, 0.689f)), hole.Transform, 2);
-        _ = front;
         Caption("Toy Caption", "Animador: surge, balança, afunda", position + new Vector3(0f, -1.9f, 0f), 40f);
     }
 
@@ -89,17 +81,6 @@ public static class MotionScene
             p.SortingOrder = 10;
         });
         Caption("Confetti Caption", "Partículas: confete", position + new Vector3(0f, -1.8f, 0f), 40f);
-    }
-
-    private static SceneObject Sprite(string name, Sprite sprite, Transform parent, int order)
-    {
-        var target = new SceneObject(name, parent);
-        target.AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = sprite;
-            r.SortingOrder = order;
-        });
-        return target;
     }
 
     private static void Caption(string name, string text, Vector3 position, float size)
