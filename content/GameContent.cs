@@ -1,4 +1,5 @@
 using Marretada.Content.Scenes;
+using Marretada.Content.Scenes.Match;
 using Marretada.Content.Templates;
 using Marretada.Platform.Hosting;
 
@@ -11,7 +12,8 @@ public static class GameContent
     public const string FirstScene = DemoScene.Name;
 
     /// <summary>The names of every registered scene.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [DemoScene.Name, WidgetsScene.Name, MotionScene.Name, GalleryScene.Name];
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [DemoScene.Name, WidgetsScene.Name, MotionScene.Name, GalleryScene.Name, .. MatchScene.All.Select(t => MatchScene.NameOf(t.Mode))];
 
     /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
     public static bool TestHooks { get; set; }
@@ -24,7 +26,9 @@ public static class GameContent
         engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
         engine.Scenes.Register(MotionScene.Name, MotionScene.Build);
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        foreach (var tuning in MatchScene.All) engine.Scenes.Register(MatchScene.NameOf(tuning.Mode), scene => MatchScene.Build(scene, tuning));
         engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);
         engine.Templates.Register(SoundServices.Path, SoundServices.Name, SoundServices.Build);
+        TargetTemplates.Register(engine);
     }
 }

@@ -24,9 +24,11 @@ internal static class TargetClips
         return clip;
     }
 
+    // Rising out of the hole, the toy is seen through the hole's round opening.
     public static AnimationClip Rise()
     {
         var clip = new AnimationClip("Spawn", 0.45f);
+        clip.Event(0f, "RoundedMask");
         clip.Curve(Body, AnimatedProperty.LocalPositionY).Key(0f, HiddenDepth).Key(0.3f, 0.15f, Interpolation.Smooth).Key(0.45f, 0f, Interpolation.Smooth);
         SquashAndStretch(clip);
         return clip;
@@ -50,13 +52,38 @@ internal static class TargetClips
 
     public static AnimationClip Bob() => Loop("Bob", 1.6f, AnimatedProperty.LocalPositionY, 0.12f);
 
+    // The squash is wider than the hole's opening, so the flat mask lets it show whole.
     public static AnimationClip Hit()
     {
+        var clip = Squash();
+        clip.Event(0f, "StartParticle").Event(0.2f, "FadeOut").Event(clip.Length, "Hide");
+        return clip;
+    }
+
+    // A squash that springs back to rest as the target vanishes.
+    public static AnimationClip HitAndRecover()
+    {
+        var clip = Hit();
+        clip.Curve(Body, AnimatedProperty.ScaleY).Key(clip.Length, 1f);
+        clip.Curve(Body, AnimatedProperty.ScaleX).Key(clip.Length, 1f);
+        return clip;
+    }
+
+    // The bomb's hit: its fuse goes out and it bangs at the fade-out.
+    public static AnimationClip Defuse()
+    {
+        var clip = Squash();
+        clip.Event(0f, "StopParticle").Event(0.2f, "FadeOut").Event(clip.Length, "Hide");
+        return clip;
+    }
+
+    private static AnimationClip Squash()
+    {
         var clip = new AnimationClip("Hit", 0.5f);
+        clip.Event(0f, "FlatMask");
         clip.Curve(Body, AnimatedProperty.ScaleY).Key(0f, 1f).Key(0.08f, 0.55f, Interpolation.Smooth).Key(0.5f, 0.7f);
         clip.Curve(Body, AnimatedProperty.ScaleX).Key(0f, 1f).Key(0.08f, 1.35f, Interpolation.Smooth).Key(0.5f, 1.2f);
         clip.Curve(Body, AnimatedProperty.RotationZ).Key(0f, 0f);
-        clip.Event(0f, "StartParticle").Event(0.2f, "FadeOut").Event(clip.Length, "Hide");
         return clip;
     }
 

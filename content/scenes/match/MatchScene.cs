@@ -1,0 +1,121 @@
+using System.Numerics;
+using Marretada.Content.Animations;
+using Marretada.Content.Audio;
+using Marretada.Content.Templates;
+using Marretada.Content.Tuning;
+using Marretada.Platform.Animation;
+using Marretada.Platform.Rendering;
+using Marretada.Platform.Scenes;
+using TolvaLib.Sound;
+
+namespace Marretada.Content.Scenes.Match;
+
+/// <summary>
+/// The three match scenes, one per game mode and named after it: the field with its three spawn
+/// areas, the match manager, the spawners, the hammer, the display and the countdown.
+/// </summary>
+public static class MatchScene
+{
+    /// <summary>The scene name of <paramref name="mode"/>.</summary>
+    public static string NameOf(GameMode mode) => mode + "GameMode";
+
+    /// <summary>The tuning of every match scene.</summary>
+    public static IReadOnlyList<MatchTuning> All { get; } = [MatchTuning.Speedrun, MatchTuning.Score, MatchTuning.Survival];
+
+    /// <summary>The hammer sits above everything on the field.</summary>
+    public const int HammerOrder = 100;
+
+    /// <summary>Builds the match scene of <paramref name="tuning"/>.</summary>
+    public static void Build(Scene scene, MatchTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        var engine = Platform.Hosting.Engine.Current;
+        var survival = tuning.Mode == GameMode.Survival;
+        Backdrop.Add();
+        var field = new SceneObject("Field").Transform;
+        var constant = Area("Constant Spawn Area", PlayField.AddHoles(field), survival ? [TargetType.Normal, TargetType.Fake] : [TargetType.Normal, TargetType.Fake, TargetType.Sequence]);
+        var unexpected = Area("Unexpected Spawn Area", PlayField.AddSideSpots(field), [TargetType.Unexpected]);
+        var moving = Area("Moving Spawn Area", PlayField.AddLaneSpots(field), [TargetType.Moving]);
+        var display = MatchHud.AddDisplay(survival);
+        var countdown = MatchHud.AddCountdown();
+        var manager = Manager(tuning, survival);
+        manager.constantSpawnArea = constant;
+        manager.unexpectedSpawnArea = unexpected;
+        manager.movingSpawnArea = moving;
+        manager.gameplayUIManager = display;
+        manager.countdownPanel = countdown;
+        new SceneObject("Mixed Spawn Manager").AddComponent<MixedSpawnManager>(m => m.targetTypes = [TargetType.Normal, TargetType.Fake, TargetType.Unexpected]);
+        if (!survival)
+        {
+            new SceneObject("Sequence Spawn Manager").AddComponent<SequenceSpawnManager>(s =>
+            {
+                s.spawnArea = constant;
+                s.type = TargetType.Sequence;
+                s.targetQtt = tuning.SequenceTargets;
+                s.matchManager = manager;
+            });
+        }
+        new SceneObject("Click Handler").AddComponent<ClickHandler>(c => c.hammer = Hammer(engine.Sprites));
+        new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MatchMusic);
+        SoundServices.AddTo(scene);
+        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
+    }
+
+    private static MatchManager Manager(MatchTuning tuning, bool survival)
+    {
+        var owner = new SceneObject("Match Manager");
+        if (!survival)
+        {
+            return owner.AddComponent<MatchManager>(m =>
+            {
+                m.matchTime = tuning.MatchTime;
+                m.hasMultipleSpawnManager = true;
+            });
+        }
+        return owner.AddComponent<SurvivalMatchManager>(m =>
+        {
+            m.matchTime = tuning.MatchTime;
+            m.hasMultipleSpawnManager = true;
+            m.timeToAdd = MatchTuning.TimeToAdd;
+            m.timeToTake = MatchTuning.TimeToTake;
+            m.timeReducer = MatchTuning.TimeReducer;
+            m.reduceInterval = MatchTuning.ReduceInterval;
+            m.difficultyModifier = MatchTuning.DifficultyModifier;
+        });
+    }
+
+    private static SpawnArea Area(string name, Spot[] spots, TargetType[] types)
+    {
+        var resources = Platform.Hosting.Engine.Current.Resources;
+        return new SceneObject(name).AddComponent<SpawnArea>(a =>
+        {
+            a.spawnableSpots = spots;
+            a.listOfTargets = [.. types.Select(t => resources.Load<TargetsByTypeSO>(DataAssets.TargetsByType(t)))];
+        });
+    }
+
+    // The swing turns the arm about the handle's end; the arm sits so that the head lands on the pressed point.
+    private static Hammer Hammer(SpriteLibrary sprites)
+    {
+        const float scale = 0.9f;
+        const float reach = 1.633f * scale;
+        var struck = (HammerAnimations.StruckAngle + 135f) * MathF.PI / 180f;
+        var root = new SceneObject("Hammer");
+        var arm = new SceneObject("Arm", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(-reach * MathF.Cos(struck), -reach * MathF.Sin(struck), 0f);
+        arm.Transform.LocalScale = new Vector3(scale);
+        arm.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = sprites.Get("art/hammer/hammer.svg", new Vector2(0.91f, 0.09f));
+            r.SortingOrder = HammerOrder;
+        });
+        var animator = arm.AddComponent<Animator>(a => a.Controller = HammerAnimations.Controller());
+        var hammer = root.AddComponent<Hammer>(h =>
+        {
+            h.animator = animator;
+            h.hitSounds = [GameSounds.HammerThump];
+        });
+        root.SetActive(false);
+        return hammer;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Marretada.Platform.Routines;
+using Marretada.Platform.Scenes;
+using TolvaLib.Core;
+using TolvaLib.Core.Singletons;
+
+/// <summary>
+/// The controller of a match scene: the clock, the tallies, the spawn streams of the difficulty, the
+/// start after the countdown, the hand-over to the sequence challenge, and the finish that leaves
+/// the result and a password for the leaderboard. Its static events are the match's signals.
+/// </summary>
+public class MatchManager : SimpleSingleton<MatchManager>
+{
+    /// <summary>Passwords are drawn from 0 up to, not including, this.</summary>
+    public const int PasswordLimit = 9999;
+
+    public SpawnArea constantSpawnArea = null!;
+    public SpawnArea unexpectedSpawnArea = null!;
+    public SpawnArea movingSpawnArea = null!;
+    public int matchTime;
+    public bool hasMultipleSpawnManager;
+    public GameplayUIManager gameplayUIManager = null!;
+    public CountdownPanel countdownPanel = null!;
+
+    protected float timeRemaining;
+    protected int totalScore;
+    protected int totalToys;
+    protected int totalBombs;
+    protected bool timeIsRunning;
+    protected bool playing;
+
+    // The flags a pause found, so that resuming returns to the same phase.
+    private (bool TimeIsRunning, bool Playing) beforePause;
+
+    public static event Action? onStartMatch;
+    public static event Action? onStartSequenceStep;
+    public static event Action<int, int, int>? onFinishMatch;
+    public static event Action? onFinishSurvival;
+    public static event Action? onPauseMatch;
+
+    public bool TimeIsRunning => timeIsRunning;
+
+    public bool Playing => playing;
+
+    /// <summary>Seconds left on the clock, or of the Survival reserve.</summary>
+    public float TimeRemaining => timeRemaining;
+
+    public int TotalScore => totalScore;
+
+    public int TotalToys => totalToys;
+
+    public int TotalBombs => totalBombs;
+
+    protected override void Start()
+    {
+        if (hasMultipleSpawnManager) SetIndividualSpawnManagers();
+        Target.onHitTarget += HitTarget;
+        InitTimer();
+    }
+
+    protected override void OnDestroy() => Target.onHitTarget -= HitTarget;
+
+    public SpawnArea GetSpawnArea(TargetType type) => type switch
+    {
+        TargetType.Moving => movingSpawnArea,
+        TargetType.Unexpected => unexpectedSpawnArea,
+        _ => constantSpawnArea,
+    };
+
+    public void OnPlay(int seconds) => StartRoutine(Wait(seconds, StartMatch));
+
+    public void PauseMatch()
+    {
+        var clock = Engine.Clock;
+        if (clock.TimeScale > 0f)
+        {
+            clock.TimeScale = 0f;
+            beforePause = (timeIsRunning, playing);
+            timeIsRunning = false;
+            playing = false;
+        }
+        else
+        {
+            clock.TimeScale = 1f;
+            (timeIsRunning, playing) = beforePause;
+        }
+        onPauseMatch?.Invoke();
+    }
+
+    public void SpawnSequence() => playing = true;
+
+    public void SelectedTarget(int score, Target tgt) => HitTarget(score, tgt);
+
+    public void FinishSurvival()
+    {
+        playing = false;
+        onFinishSurvival?.Invoke();
+        Engine.Log.Info("finish survival");
+        Finish();
+    }
+
+    public void Finish()
+    {
+        SaveResult();
+        onFinishMatch?.Invoke(totalScore, totalToys, totalBombs);
+    }
+
+    protected virtual void SetIndividualSpawnManagers()
+    {
+        SceneDataCarrier.GetData<Difficulty>(Constants.DIFFICULTY, out var difficulty);
+        CreateSpawnStreams(DataAssets.SpawnStreams(difficulty), survivalMode: false);
+    }
+
+    /// <summary>One stream per data asset in <paramref name="folder"/>, each spread over the match time less a second.</summary>
+    protected void CreateSpawnStreams(string folder, bool survivalMode)
+    {
+        foreach (var asset in Engine.Resources.LoadAll<SpawnManagerSO>(folder))
+        {
+            var stream = new SceneObject("spawnManager_" + asset.targetType).AddComponent<IndividualSpawnManager>();
+            stream.SetSpawnManager(asset, GetSpawnArea(asset.targetType), matchTime - 1, survivalMode);
+        }
+    }
+
+    protected virtual void InitTimer()
+    {
+        timeRemaining = matchTime;
+        gameplayUIManager.SetTimer(matchTime);
+    }
+
+    protected override void Update()
+    {
+        if (!timeIsRunning) return;
+        if (timeRemaining > 0f)
+        {
+            timeRemaining -= Engine.Clock.DeltaTime;
+            gameplayUIManager.SetTimer(timeRemaining + 1f);
+            return;
+        }
+        timeIsRunning = false;
+        playing = false;
+        timeRemaining = 0f;
+        gameplayUIManager.SetTimer(0f);
+        StartSequenceSteps();
+    }
+
+    protected virtual void SaveResult()
+    {
+        SceneDataCarrier.AddData(Constants.RESULT, (float)totalScore);
+        SavePassword();
+    }
+
+    /// <summary>Leaves a fresh four-digit password for the leaderboard; it proves a winner's identity, so it is not guessable from the game's seeded random source.</summary>
+    protected static void SavePassword() =>
+        SceneDataCarrier.AddData(Constants.PASSWORD, RandomNumberGenerator.GetInt32(0, PasswordLimit).ToString("D4", CultureInfo.InvariantCulture));
+
+    protected virtual void HitTarget(int score, Target tgt)
+    {
+        ArgumentNullException.ThrowIfNull(tgt);
+        AddScore(score);
+        if (tgt.Type == TargetType.Fake) totalBombs++;
+        else totalToys++;
+        gameplayUIManager.SetScore(totalScore);
+    }
+
+    /// <summary>Adds <paramref name="score"/>, never letting the total fall below zero.</summary>
+    protected void AddScore(int score) => totalScore = Math.Max(0, totalScore + score);
+
+    private void StartMatch()
+    {
+        timeIsRunning = true;
+        playing = true;
+        onStartMatch?.Invoke();
+    }
+
+    private void StartSequenceSteps()
+    {
+        Target.onHitTarget -= HitTarget;
+        onStartSequenceStep?.Invoke();
+    }
+
+    private static IEnumerator<object?> Wait(int seconds, Action callback)
+    {
+        yield return new WaitForSeconds(seconds);
+        callback();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using TolvaLib.Sound;
+
+/// <summary>A numbered target of the sequence challenge; its hit goes to the sequence spawner, not to the match.</summary>
+public sealed class SequenceTarget : Target
+{
+    public TextLabel sequenceNumberText = null!;
+    public SceneObject number = null!;
+
+    private int sequenceId;
+
+    public event Action<SequenceTarget>? onSelectTarget;
+
+    public int SequenceId => sequenceId;
+
+    public int Score => currentScore;
+
+    // Its type is its own from the start, so every area files it back under the list it came from.
+    protected override void Awake()
+    {
+        base.Awake();
+        type = TargetType.Sequence;
+    }
+
+    public void SetId(int id)
+    {
+        sequenceId = id;
+        sequenceNumberText.Text = id.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Animate()
+    {
+        base.Animate();
+        animator!.SetTrigger("Spawn");
+        number.SetActive(true);
+        Wait(currentIdleTime, HideAnimation);
+    }
+
+    protected override void HitTarget()
+    {
+        clickable = false;
+        boxCollider.Enabled = false;
+        if (animator is not null)
+        {
+            animator.SetTrigger("Hit");
+            SoundManager.PlayEffect(hitSound, 1);
+            isHidden = true;
+        }
+        onSelectTarget?.Invoke(this);
+    }
+
+    protected override void HideAnimation()
+    {
+        if (isHidden) return;
+        number.SetActive(false);
+        animator?.SetTrigger("Despawn");
+    }
+
+    public override void FadeOut()
+    {
+        base.FadeOut();
+        number.SetActive(false);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Marretada.Platform.Audio;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.Tweening;
+using Marretada.Platform.UI;
+using TolvaLib.Sound;
+
+/// <summary>What a player sees first: a play button, then a six-second countdown with a tick each second, after which the match starts.</summary>
+public sealed class CountdownPanel : Component
+{
+    /// <summary>The countdown's length in seconds, and the number it counts down from.</summary>
+    public const int Seconds = 6;
+
+    public TextLabel counter = null!;
+    public Button playButton = null!;
+    public AudioClip sound = null!;
+
+    private int shown = -1;
+
+    protected override void Start()
+    {
+        playButton.SceneObject.SetActive(true);
+        playButton.OnClick.AddListener(OnPlayButton);
+    }
+
+    protected override void OnDisable() => CancelInvoke(nameof(PlayEffect));
+
+    public void OnPlayButton()
+    {
+        playButton.SceneObject.SetActive(false);
+        MatchManager.Instance!.OnPlay(Seconds);
+        InitCountdown(Seconds);
+    }
+
+    public void InitCountdown(int count)
+    {
+        InvokeRepeating(nameof(PlayEffect), 0f, 1f);
+        counter.SceneObject.SetActive(true);
+        // Rounded up, so each number appears with its tick and the last one closes the panel at the end.
+        Tweens.FromTo(count, 0f, count, value => ShowWhole((int)MathF.Ceiling(value - 1e-4f))).SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    public void SetCounter(int count)
+    {
+        if (count == 0) Close();
+        counter.Text = (count - 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PlayEffect() => SoundManager.PlayEffect(sound, 1);
+
+    public void Close() => SceneObject.SetActive(false);
+
+    private void ShowWhole(int count)
+    {
+        if (count == shown) return;
+        shown = count;
+        SetCounter(count);
+    }
+}
