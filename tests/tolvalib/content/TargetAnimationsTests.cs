@@ -147,5 +147,11 @@ public sealed class TargetAnimationsTests
         public void FadeOut() => Fades++;
 
         public void StartParticle() => Particles++;
+
+        public int MaskSwitches { get; private set; }
+
+        public void FlatMask() => MaskSwitches++;
+
+        public void RoundedMask() => MaskSwitches++;
     }
 }
