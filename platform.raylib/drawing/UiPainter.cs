@@ -48,6 +48,11 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
         var color = Colors.ToRaylib(image.DrawnColor);
         var sprite = image.Sprite;
+        if (image.Type == ImageType.Filled)
+        {
+            DrawFilled(image, sprite is null ? Rlgl.GetTextureIdDefault() : textures.Get(sprite, rect.Width).Id, rect, color);
+            return;
+        }
         if (sprite is null)
         {
             Quad(Rlgl.GetTextureIdDefault(), rect, new UiRect(0f, 0f, 1f, 1f), color);
@@ -57,9 +62,6 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
         {
             case ImageType.Sliced:
                 DrawSliced(image, sprite, rect, color);
-                break;
-            case ImageType.Filled:
-                DrawFilled(image, sprite, rect, color);
                 break;
             default:
                 if (image.PreserveAspect) rect = Fit(rect, sprite.SourceSize.Width / sprite.SourceSize.Height);
@@ -126,11 +128,11 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
         }
     }
 
-    private void DrawFilled(Image image, Sprite sprite, UiRect rect, RColor color)
+    // A plain colour fills like a sprite: the default texture is white all over.
+    private void DrawFilled(Image image, uint texture, UiRect rect, RColor color)
     {
         var amount = image.FillAmount;
         if (amount <= 0f) return;
-        var texture = textures.Get(sprite, rect.Width).Id;
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:

@@ -15,24 +15,23 @@ public static class MatchHud
 {
     private const string Ui = "art/ui/";
     private static readonly Color Ink = UiKit.Ink;
-    private static readonly Color BarGreen = Color.FromHex("#4cd964");
 
     /// <summary>Adds the display; it still needs its match manager's calls to show anything but its first texts.</summary>
     public static GameplayUIManager AddDisplay(bool survival)
     {
         var canvas = UiKit.ScreenCanvas("HUD", sortOrder: 0).Transform;
-        var clock = Pill("Clock", canvas, new Vector2(0f, -24f), new Vector2(survival ? 420f : 340f, 130f));
+        var clock = Pill("Clock", canvas, new Vector2(survival ? -560f : 0f, -24f), new Vector2(survival ? 420f : 340f, 130f));
         var timer = Text("Timer Text", clock, survival ? "00:00:00" : "00:00", 84f);
         TextLabel score;
         Image bar;
         if (survival)
         {
-            var track = UiKit.Rect("Time Bar", canvas, new Vector2(0f, -170f), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
-            track.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+            // Beside the clock, clear of the back row's toys.
+            var track = UiKit.Rect("Time Bar", canvas, new Vector2(240f, -89f), new Vector2(1060f, 64f), new Vector2(0.5f, 1f));
             track.AddComponent<Image>(i => Sliced(i, "panel-dark.svg", 0.4f));
-            bar = UiKit.Rect("Fill", track.Transform, Vector2.Zero, new Vector2(950f, 34f)).AddComponent<Image>(i =>
+            bar = UiKit.Rect("Fill", track.Transform, Vector2.Zero, new Vector2(1028f, 40f)).AddComponent<Image>(i =>
             {
-                i.Color = BarGreen;
+                i.Sprite = Sprites.Get(Ui + "time-bar.svg");
                 i.Type = ImageType.Filled;
                 i.FillMethod = FillMethod.Horizontal;
                 i.FillAmount = 1f;
