@@ -3,15 +3,43 @@ using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 
-/// <summary>The heads-up display of a match: the clock, the score, and in Survival the bar of the time that remains.</summary>
+/// <summary>
+/// The heads-up display of a match: the clock, the score, and in Survival the bar of the time that
+/// remains; the pause overlay with its resume and home buttons; and the hand-over of the match's end
+/// to the result panel and of the sequence step to its announcement.
+/// </summary>
 public sealed class GameplayUIManager : Component
 {
+    /// <summary>The scene the home button returns to.</summary>
+    public const string LeaderboardScene = "Leaderboard";
+
     public TextLabel timerText = null!;
     public TextLabel scoreText = null!;
     public Image timerImage = null!;
     public bool isSurvivalMode;
+    public Button pauseButton = null!;
+    public SceneObject pauseOverlay = null!;
+    public Button unpauseButton = null!;
+    public Button homeButton = null!;
+    public ResultPanel resultPanel = null!;
+    public SequenceStepPanel sequencePanel = null!;
 
     public float fullBar;
+
+    protected override void Start()
+    {
+        pauseButton.OnClick.AddListener(OnPauseButton);
+        unpauseButton.OnClick.AddListener(OnPauseButton);
+        homeButton.OnClick.AddListener(OnHomeButton);
+        MatchManager.onFinishMatch += ShowResult;
+        MatchManager.onStartSequenceStep += ShowSequencePanel;
+    }
+
+    protected override void OnDestroy()
+    {
+        MatchManager.onFinishMatch -= ShowResult;
+        MatchManager.onStartSequenceStep -= ShowSequencePanel;
+    }
 
     public void SetTimer(float time) => timerText.Text = ClockText(time, isSurvivalMode);
 
@@ -24,6 +52,27 @@ public sealed class GameplayUIManager : Component
     public void FillTimerBar(float time)
     {
         if (isSurvivalMode) timerImage.FillAmount = time / fullBar;
+    }
+
+    public void ShowResult(int score, int totalToys, int totalBombs)
+    {
+        var result = isSurvivalMode ? timerText.Text : score.ToString(CultureInfo.InvariantCulture);
+        resultPanel.SetResultPanel(result, totalToys, totalBombs);
+    }
+
+    public void ShowSequencePanel() => sequencePanel.Show();
+
+    // The overlay and the time scale each flip from their own state; the display keeps no pause flag of its own.
+    public void OnPauseButton()
+    {
+        pauseOverlay.SetActive(!pauseOverlay.ActiveInHierarchy);
+        MatchManager.Instance!.PauseMatch();
+    }
+
+    public void OnHomeButton()
+    {
+        Engine.Clock.TimeScale = 1f;
+        Engine.Scenes.Load(LeaderboardScene);
     }
 
     /// <summary>

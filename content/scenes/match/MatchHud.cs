@@ -16,7 +16,7 @@ public static class MatchHud
     private const string Ui = "art/ui/";
     private static readonly Color Ink = UiKit.Ink;
 
-    /// <summary>Adds the display; it still needs its match manager's calls to show anything but its first texts.</summary>
+    /// <summary>Adds the display with its pause overlay, result card and (in the timed modes) sequence announcement.</summary>
     public static GameplayUIManager AddDisplay(bool survival)
     {
         var canvas = UiKit.ScreenCanvas("HUD", sortOrder: 0).Transform;
@@ -48,12 +48,22 @@ public static class MatchHud
             bar = UiKit.Rect("Time Bar", canvas, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
             bar.SceneObject.SetActive(false);
         }
+        var pause = MatchPanels.AddPauseButton(canvas);
+        var (overlay, resume, home) = MatchPanels.AddPauseOverlay();
+        var result = MatchPanels.AddResultPanel();
+        var sequence = survival ? null : MatchPanels.AddSequencePanel();
         return new SceneObject("Gameplay UI Manager").AddComponent<GameplayUIManager>(m =>
         {
             m.timerText = timer;
             m.scoreText = score;
             m.timerImage = bar;
             m.isSurvivalMode = survival;
+            m.pauseButton = pause;
+            m.pauseOverlay = overlay;
+            m.unpauseButton = resume;
+            m.homeButton = home;
+            m.resultPanel = result;
+            m.sequencePanel = sequence!;
         });
     }
 

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Marretada.Content.Audio;
+using Marretada.Platform.Rendering;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.UI;
+
+namespace Marretada.Content.Scenes.Match;
+
+/// <summary>
+/// The panels of a match besides the display: the pause overlay, the result card and the sequence
+/// announcement, each hidden until the match calls for it.
+/// </summary>
+public static class MatchPanels
+{
+    private const string Ui = "art/ui/";
+    private const string Screens = "art/screens/";
+    private static readonly Color Ink = UiKit.Ink;
+
+    /// <summary>The pause button in the top-right corner of the display's canvas.</summary>
+    public static Button AddPauseButton(Transform hud)
+    {
+        var corner = UiKit.Rect("Pause Button", hud, new Vector2(-100f, -89f), new Vector2(130f, 130f), new Vector2(1f, 1f));
+        corner.AddComponent<Image>(i => i.Sprite = Sprites.Get(Ui + "button-round.svg"));
+        Icon("Icon", corner.Transform, "icon-pause.svg", Vector2.Zero, 70f);
+        return corner.AddComponent<Button>();
+    }
+
+    /// <summary>The pause overlay: a dimmed screen and a card with the resume and home buttons; hidden at first.</summary>
+    public static (SceneObject Overlay, Button Resume, Button Home) AddPauseOverlay()
+    {
+        var overlay = Screen("Pause Overlay", 10, Ink.WithAlpha(0.6f));
+        var card = Card(overlay.Transform, new Vector2(900f, 620f));
+        Text("Title", card, "Jogo pausado", 80f, new Vector2(0f, 200f), new Vector2(800f, 110f));
+        var resume = Candy("Resume Button", card, "button-primary.svg", "icon-play.svg", "Continuar", new Vector2(0f, 40f));
+        var home = Candy("Home Button", card, "button-secondary.svg", "icon-home.svg", "Sair da partida", new Vector2(0f, -130f));
+        var note = Text("Note", card, "Quem sai da partida não entra no ranking.", 36f, new Vector2(0f, -245f), new Vector2(820f, 60f));
+        note.Bold = false;
+        overlay.SetActive(false);
+        return (overlay, resume, home);
+    }
+
+    /// <summary>The result panel: a backdrop that darkens and a card with the result, the password and the tallies.</summary>
+    public static ResultPanel AddResultPanel()
+    {
+        var backdrop = Screen("Result Panel", 30, Ink.WithAlpha(0f));
+        var card = UiKit.Rect("Card", backdrop.Transform, new Vector2(0f, 0f), new Vector2(1000f, 800f));
+        var face = card.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Screens + "result-card.svg");
+            i.Type = ImageType.Sliced;
+            i.SliceBorder = new Vector4(130f, 70f, 130f, 170f);
+            i.Alpha = 0f;
+        });
+        var on = card.Transform;
+        Faded(Text("Title", on, "Fim de jogo!", 72f, new Vector2(0f, 350f), new Vector2(760f, 96f)), face).Color = Color.White;
+        Faded(Text("Result Caption", on, "Resultado", 44f, new Vector2(-220f, 150f), new Vector2(400f, 60f)), face);
+        var result = Faded(Text("Result", on, "0", 110f, new Vector2(-220f, 50f), new Vector2(440f, 140f)), face);
+        Faded(Text("Password Caption", on, "Sua senha", 44f, new Vector2(220f, 150f), new Vector2(400f, 60f)), face);
+        var password = Faded(Text("Password", on, "0000", 110f, new Vector2(220f, 50f), new Vector2(440f, 140f)), face);
+        password.Color = Color.FromHex("#c2185b");
+        Faded(Text("Password Hint", on, "Guarde a senha: só com ela o vencedor leva o prêmio.", 32f, new Vector2(0f, -50f), new Vector2(880f, 50f)), face).Bold = false;
+        Faded(Icon("Toys Icon", on, "icon-check.svg", new Vector2(-330f, -140f), 70f), face).Color = Color.FromHex("#4cd964");
+        Faded(Text("Toys Caption", on, "Brinquedos", 40f, new Vector2(-170f, -140f), new Vector2(240f, 60f)), face);
+        var toys = Faded(Text("Toys", on, "0", 64f, new Vector2(-170f, -195f), new Vector2(240f, 70f)), face);
+        Faded(Icon("Bombs Icon", on, "icon-cross.svg", new Vector2(110f, -140f), 70f), face).Color = Color.FromHex("#ff4f6d");
+        Faded(Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -140f), new Vector2(240f, 60f)), face);
+        var bombs = Faded(Text("Bombs", on, "0", 64f, new Vector2(260f, -195f), new Vector2(240f, 70f)), face);
+        var next = Candy("Continue Button", on, "button-primary.svg", "icon-next.svg", "Continuar", new Vector2(0f, -300f));
+        card.SetActive(false);
+        var panel = backdrop.AddComponent<ResultPanel>(r =>
+        {
+            r.resultScore = result;
+            r.passwordScore = password;
+            r.toysCount = toys;
+            r.bombCount = bombs;
+            r.continueButton = next;
+            r.sound = GameSounds.ResultFanfare;
+            r.panel = card;
+        });
+        backdrop.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// The sequence announcement on a canvas laid out in the world (a hundredth of a unit per canvas
+    /// unit), so its bars slide in world units and meet the screen's edges where the camera puts them.
+    /// </summary>
+    public static SequenceStepPanel AddSequencePanel()
+    {
+        var canvas = new SceneObject("Sequence Canvas");
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        canvas.AddComponent<Platform.UI.Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.WorldSize = new Vector2(1920f, 1080f);
+            c.SortOrder = 150;
+        });
+        canvas.AddComponent<RectTransform>(r => r.Stretch());
+        var panel = new SceneObject("Sequence Panel", canvas.Transform);
+        // Wider than 16:9, so a narrower or wider screen is dimmed edge to edge.
+        panel.AddComponent<RectTransform>(r => r.Stretch(-600f));
+        panel.AddComponent<Image>(i =>
+        {
+            i.Color = Ink.WithAlpha(0f);
+            i.RaycastTarget = false;
+        });
+        SequenceBars[] bars = [Bar(panel.Transform, "Top Bar", 340f, top: true), Bar(panel.Transform, "Bottom Bar", -340f, top: false)];
+        var warning = Picture("Warning", panel.Transform, "sequence-warning.svg", new Vector2(0f, 20f), new Vector2(400f, 400f));
+        var instructions = Picture("Instructions", panel.Transform, "sequence-instruction.svg", new Vector2(0f, 50f), new Vector2(1000f, 375f));
+        var on = instructions.Transform;
+        Faded(Text("Caption", on, "Acerte os balões em ordem!", 72f, new Vector2(0f, -245f), new Vector2(1100f, 100f)), instructions).Color = Color.White;
+        for (var i = 0; i < 3; i++)
+        {
+            var badge = Text($"Badge {i + 1}", on, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, new Vector2((-0.35f + (0.35f * i)) * 1000f, (0.5f - 0.36f) * 375f), new Vector2(110f, 110f));
+            Faded(badge, instructions);
+        }
+        var announcement = panel.AddComponent<SequenceStepPanel>(s =>
+        {
+            s.warning = warning;
+            s.instructions = instructions;
+            s.bars = bars;
+            s.sound = GameSounds.SequenceWarning;
+        });
+        panel.SetActive(false);
+        return announcement;
+    }
+
+    private static SequenceBars Bar(Transform parent, string name, float y, bool top)
+    {
+        // Long enough to span the screen wherever the slide leaves it.
+        var bar = UiKit.Rect(name, parent, new Vector2(top ? -100f : 100f, y), new Vector2(2200f, 160f));
+        bar.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Screens + "sliding-bar.svg");
+            i.RaycastTarget = false;
+        });
+        return bar.AddComponent<SequenceBars>(b =>
+        {
+            b.speed = 1f;
+            b.isTopBar = top;
+        });
+    }
+
+    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size) =>
+        UiKit.Rect(name, parent, position, size).AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Screens + art);
+            i.Alpha = 0f;
+            i.RaycastTarget = false;
+        });
+
+    private static SceneObject Screen(string name, int order, Color dim)
+    {
+        var canvas = UiKit.ScreenCanvas(name + " Canvas", order).Transform;
+        var screen = new SceneObject(name, canvas);
+        screen.AddComponent<RectTransform>(r => r.Stretch());
+        screen.AddComponent<Image>(i => i.Color = dim);
+        return screen;
+    }
+
+    private static Transform Card(Transform parent, Vector2 size)
+    {
+        var card = UiKit.Rect("Card", parent, Vector2.Zero, size);
+        card.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Ui + "card.svg");
+            i.Type = ImageType.Sliced;
+            i.SliceBorder = new Vector4(48f);
+        });
+        return card.Transform;
+    }
+
+    private static Button Candy(string name, Transform parent, string art, string icon, string caption, Vector2 position)
+    {
+        var target = UiKit.Rect(name, parent, position, new Vector2(620f, 150f));
+        target.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Ui + art);
+            i.Type = ImageType.Sliced;
+            i.SliceBorder = new Vector4(64f);
+        });
+        Icon("Icon", target.Transform, icon, new Vector2(-220f, 6f), 72f);
+        var label = Text("Caption", target.Transform, caption, 56f, new Vector2(40f, 6f), new Vector2(440f, 100f));
+        label.Color = Color.White;
+        return target.AddComponent<Button>();
+    }
+
+    private static Image Icon(string name, Transform parent, string art, Vector2 position, float size) =>
+        UiKit.Rect(name, parent, position, new Vector2(size, size)).AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Ui + art);
+            i.RaycastTarget = false;
+        });
+
+    private static TextLabel Text(string name, Transform parent, string text, float size, Vector2 position, Vector2 box)
+    {
+        var label = UiKit.Label(name, parent, text, size, position, box);
+        label.Bold = true;
+        label.Color = Ink;
+        return label;
+    }
+
+    private static T Faded<T>(T component, Graphic card) where T : Component
+    {
+        component.SceneObject.AddComponent<FadeWith>(f => f.Source = card);
+        return component;
+    }
+
+    private static SpriteLibrary Sprites => Platform.Hosting.Engine.Current.Sprites;
+}

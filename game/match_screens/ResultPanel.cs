@@ -1,0 +1,53 @@
+using System.Globalization;
+using Marretada.Platform.Audio;
+using Marretada.Platform.Routines;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.Tweening;
+using Marretada.Platform.UI;
+using TolvaLib.Core;
+using TolvaLib.Sound;
+
+/// <summary>What a player sees last: the result, the match's password, the toys and bombs hit, and the way back to the ranking.</summary>
+public sealed class ResultPanel : Component
+{
+    public TextLabel resultScore = null!;
+    public TextLabel passwordScore = null!;
+    public TextLabel toysCount = null!;
+    public TextLabel bombCount = null!;
+    public Button continueButton = null!;
+    public AudioClip sound = null!;
+    public SceneObject panel = null!;
+
+    protected override void Start() => continueButton.OnClick.AddListener(ContinueButton);
+
+    public void SetResultPanel(string result, int toys, int bombs)
+    {
+        SceneObject.SetActive(true);
+        resultScore.Text = result;
+        passwordScore.Text = SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password) ? password ?? string.Empty : string.Empty;
+        toysCount.Text = toys.ToString(CultureInfo.InvariantCulture);
+        bombCount.Text = bombs.ToString(CultureInfo.InvariantCulture);
+        StartRoutine(Wait(1, Show));
+    }
+
+    public void ContinueButton()
+    {
+        Engine.Clock.TimeScale = 1f;
+        Engine.Scenes.Load(GameplayUIManager.LeaderboardScene);
+    }
+
+    private static IEnumerator<object?> Wait(int seconds, Action callback)
+    {
+        yield return new WaitForSeconds(seconds);
+        callback();
+    }
+
+    private void Show()
+    {
+        GetComponent<Image>()!.FadeTo(0.8f, 1f);
+        panel.SetActive(true);
+        panel.GetComponent<Image>()!.FadeTo(1f, 1f);
+        SoundManager.PlayEffect(sound, 1);
+    }
+}
