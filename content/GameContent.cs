@@ -31,5 +31,7 @@ public static class GameContent
         engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);
         engine.Templates.Register(SoundServices.Path, SoundServices.Name, SoundServices.Build);
         TargetTemplates.Register(engine);
+        LeaderboardRows.Register(engine);
+        PanelTemplates.Register(engine);
     }
 }

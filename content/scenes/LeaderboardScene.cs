@@ -1,10 +1,18 @@
 using System.Numerics;
+using Marretada.Content.Audio;
+using Marretada.Content.Scenes.Panels;
 using Marretada.Content.Templates;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.UI;
+using TolvaLib.Sound;
 
 namespace Marretada.Content.Scenes;
 
-/// <summary>The ranking between matches. For now a stand-in that leads back into a match.</summary>
+/// <summary>
+/// The ranking between matches: the tournament's list on the left; on the right the mode's picture,
+/// the next player's name and the play button; the menu and settings buttons in the corners.
+/// </summary>
 public static class LeaderboardScene
 {
     /// <summary>The scene's name.</summary>
@@ -13,11 +21,69 @@ public static class LeaderboardScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        var engine = Platform.Hosting.Engine.Current;
         Backdrop.Add();
+        new SceneObject("Leaderboard Manager").AddComponent<LeaderboardManager>();
         var canvas = UiKit.ScreenCanvas("Canvas").Transform;
-        UiKit.Card("Card", canvas, Vector2.Zero, new Vector2(1000f, 400f));
-        UiKit.Label("Title", canvas, "Classificação", 90f, new Vector2(0f, 80f), new Vector2(900f, 120f));
-        UiKit.Label("Note", canvas, "O ranking do torneio aparece aqui.", 48f, new Vector2(0f, -60f), new Vector2(900f, 80f));
+        var banner = UiKit.Rect("Banner", canvas, new Vector2(-400f, -100f), new Vector2(760f, 170f), new Vector2(0.5f, 1f));
+        banner.AddComponent<Image>(i =>
+        {
+            i.Sprite = engine.Sprites.Get("art/screens/tournament-banner.svg");
+            i.Type = ImageType.Sliced;
+            i.SliceBorder = new Vector4(170f, 80f, 170f, 60f);
+        });
+        GameUi.Text("Title", banner.Transform, "Classificação", 76f, new Vector2(0f, 10f), new Vector2(560f, 100f)).Color = Platform.Rendering.Color.White;
+        var content = UiKit.ScrollList("Ranking", canvas, new Vector2(-440f, -90f), new Vector2(960f, 800f));
+        var viewport = content.Transform.Parent!.SceneObject;
+        var marker = UiKit.Rect("New Player Marker", viewport.Transform, Vector2.Zero, new Vector2(70f, 70f)).AddComponent<Image>(i =>
+        {
+            i.Sprite = engine.Sprites.Get("art/demo/star.svg");
+            i.Color = Platform.Rendering.Color.FromHex("#ffd83a");
+            i.Alpha = 0f;
+            i.RaycastTarget = false;
+        });
+        marker.SceneObject.SetActive(false);
+        var list = viewport.AddComponent<LeaderboardScrollView>(l =>
+        {
+            l.leaderboardItems = LeaderboardRows.Templates(engine, final: false);
+            l.newIndicator = marker;
+        });
+
+        var side = GameUi.Card("Next Player", canvas, new Vector2(520f, -40f), new Vector2(760f, 860f)).Transform;
+        var picture = UiKit.Rect("Mode Picture", side, new Vector2(0f, 200f), new Vector2(560f, 420f)).AddComponent<Image>(i =>
+        {
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        GameUi.Text("Name Caption", side, "Qual é o seu nome?", 48f, new Vector2(0f, -60f), new Vector2(660f, 70f));
+        var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "Digite seu nome");
+        var cursor = UiKit.Rect("Input Cursor", field.Transform, new Vector2(-300f, 0f), new Vector2(8f, 70f));
+        cursor.AddComponent<Image>(i =>
+        {
+            i.Color = Platform.Rendering.Color.FromHex("#ff4f8b");
+            i.RaycastTarget = false;
+        });
+        cursor.AddComponent<InputFieldCursor>(c => c.interval = 0.5f);
+        var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 560f);
+        var menu = GameUi.Round("Menu Button", canvas, "icon-home.svg", new Vector2(100f, -89f), anchor: new Vector2(0f, 1f));
+        var settings = GameUi.Round("Settings Button", canvas, "icon-settings.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
+        var screenObject = new SceneObject("Leaderboard Screen", canvas);
+        screenObject.AddComponent<RectTransform>(r => r.Stretch());
+        var screen = screenObject.AddComponent<LeaderboardScreen>(s =>
+        {
+            s.menuButton = menu;
+            s.playButton = play;
+            s.settingsButton = settings;
+            s.inputName = field;
+            s.inputCursor = cursor;
+            s.scrollview = list;
+            s.gameModeInfo = picture;
+            s.warningPanel = engine.Templates.GetComponent<WarningPanel>(PanelTemplates.Warning);
+        });
+        var panels = OverlayPanels.Add(screen);
+        list.deleteUserPanel = panels.deleteUserPanel;
+        list.finishTournamentPanel = panels.finishTournamentPanel;
+        new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MenuMusic);
         SoundServices.AddTo(scene);
         if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
     }

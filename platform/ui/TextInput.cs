@@ -95,8 +95,8 @@ public sealed class TextInput : Selectable
         }
     }
 
-    /// <summary>An extra test for typed, pasted and set characters (each UTF-16 unit); false refuses it.</summary>
-    public Func<char, bool>? AllowedCharacter { get; set; }
+    /// <summary>An extra test for typed, pasted and set characters (each whole code point); false refuses it.</summary>
+    public Func<Rune, bool>? AllowedCharacter { get; set; }
 
     /// <summary>Raised with the new text whenever the text changes.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -290,21 +290,16 @@ public sealed class TextInput : Selectable
         while (!rest.IsEmpty)
         {
             var status = Rune.DecodeFromUtf16(rest, out var rune, out var length);
-            if (status == OperationStatus.Done && Accepts(rune, rest[..length])) kept.Append(rest[..length]);
+            if (status == OperationStatus.Done && Accepts(rune)) kept.Append(rest[..length]);
             rest = rest[length..];
         }
         return kept.ToString();
     }
 
-    private bool Accepts(Rune rune, ReadOnlySpan<char> units)
+    private bool Accepts(Rune rune)
     {
         if (Rune.IsControl(rune) || (IsDigitsOnly && rune.Value is < '0' or > '9')) return false;
-        if (AllowedCharacter is null) return true;
-        foreach (var unit in units)
-        {
-            if (!AllowedCharacter(unit)) return false;
-        }
-        return true;
+        return AllowedCharacter is null || AllowedCharacter(rune);
     }
 
     private void RefreshDisplay()

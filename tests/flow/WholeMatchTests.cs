@@ -74,7 +74,7 @@ public sealed class WholeMatchTests
             host.StepFrames(1);
         }
 
-        Assert.True(frames < 60 * 90, "the match never finished");
+        Assert.True(frames < 60 * 90, $"the match never finished: playing {manager.Playing} running {manager.TimeIsRunning} left {manager.TimeRemaining} sequence {host.Find<SequenceSpawnManager>()?.Targets.Count} hits {player.Hits} scene {host.ActiveSceneName}");
         Assert.True(player.Hits > 20, $"only {player.Hits} hits");
         Assert.True(player.Bombs > 0, "the player struck no bomb");
         Assert.Equal((player.Hits - player.Bombs, player.Bombs), (manager.TotalToys, manager.TotalBombs));

@@ -28,7 +28,7 @@ public static class MatchHud
         {
             // Beside the clock, clear of the back row's toys.
             var track = UiKit.Rect("Time Bar", canvas, new Vector2(240f, -89f), new Vector2(1060f, 64f), new Vector2(0.5f, 1f));
-            track.AddComponent<Image>(i => Sliced(i, "panel-dark.svg", 0.4f));
+            track.AddComponent<Image>(i => GameUi.Sliced(i, "panel-dark.svg", 0.4f));
             bar = UiKit.Rect("Fill", track.Transform, Vector2.Zero, new Vector2(1028f, 40f)).AddComponent<Image>(i =>
             {
                 i.Sprite = Sprites.Get(Ui + "time-bar.svg");
@@ -75,7 +75,7 @@ public static class MatchHud
         panel.AddComponent<RectTransform>(r => r.Stretch());
         panel.AddComponent<Image>(i => i.Color = Ink.WithAlpha(0.55f));
         var play = UiKit.Rect("Play Button", panel.Transform, new Vector2(0f, -40f), new Vector2(560f, 196f));
-        play.AddComponent<Image>(i => Sliced(i, "button-primary.svg", 1f));
+        play.AddComponent<Image>(i => GameUi.Sliced(i, "button-primary.svg", 1f));
         var button = play.AddComponent<Button>();
         UiKit.Rect("Play Icon", play.Transform, new Vector2(-150f, 6f), new Vector2(96f, 96f)).AddComponent<Image>(i =>
         {
@@ -102,7 +102,7 @@ public static class MatchHud
     {
         var pill = UiKit.Rect(name, parent, offset, size, new Vector2(0.5f, 1f));
         pill.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        pill.AddComponent<Image>(i => Sliced(i, "card.svg", 0.6f));
+        pill.AddComponent<Image>(i => GameUi.Sliced(i, "card.svg", 0.6f));
         return pill.Transform;
     }
 
@@ -112,14 +112,6 @@ public static class MatchHud
         label.Bold = true;
         label.Color = Ink;
         return label;
-    }
-
-    private static void Sliced(Image image, string art, float scale)
-    {
-        image.Sprite = Sprites.Get(Ui + art);
-        image.Type = ImageType.Sliced;
-        image.SliceBorder = art.StartsWith("button", StringComparison.Ordinal) ? new Vector4(64f) : new Vector4(48f);
-        image.SliceScale = scale;
     }
 
     private static SpriteLibrary Sprites => Platform.Hosting.Engine.Current.Sprites;

@@ -13,28 +13,24 @@ namespace Marretada.Content.Scenes.Match;
 /// </summary>
 public static class MatchPanels
 {
-    private const string Ui = "art/ui/";
     private const string Screens = "art/screens/";
     private static readonly Color Ink = UiKit.Ink;
 
     /// <summary>The pause button in the top-right corner of the display's canvas.</summary>
     public static Button AddPauseButton(Transform hud)
     {
-        var corner = UiKit.Rect("Pause Button", hud, new Vector2(-100f, -89f), new Vector2(130f, 130f), new Vector2(1f, 1f));
-        corner.AddComponent<Image>(i => i.Sprite = Sprites.Get(Ui + "button-round.svg"));
-        Icon("Icon", corner.Transform, "icon-pause.svg", Vector2.Zero, 70f);
-        return corner.AddComponent<Button>();
+        return GameUi.Round("Pause Button", hud, "icon-pause.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
     }
 
     /// <summary>The pause overlay: a dimmed screen and a card with the resume and home buttons; hidden at first.</summary>
     public static (SceneObject Overlay, Button Resume, Button Home) AddPauseOverlay()
     {
-        var overlay = Screen("Pause Overlay", 10, Ink.WithAlpha(0.6f));
-        var card = Card(overlay.Transform, new Vector2(900f, 620f));
-        Text("Title", card, "Jogo pausado", 80f, new Vector2(0f, 200f), new Vector2(800f, 110f));
-        var resume = Candy("Resume Button", card, "button-primary.svg", "icon-play.svg", "Continuar", new Vector2(0f, 40f));
-        var home = Candy("Home Button", card, "button-secondary.svg", "icon-home.svg", "Sair da partida", new Vector2(0f, -130f));
-        var note = Text("Note", card, "Quem sai da partida não entra no ranking.", 36f, new Vector2(0f, -245f), new Vector2(820f, 60f));
+        var overlay = GameUi.Screen("Pause Overlay", 10, Ink.WithAlpha(0.6f));
+        var card = GameUi.Card("Card", overlay.Transform, Vector2.Zero, new Vector2(900f, 620f)).Transform;
+        GameUi.Text("Title", card, "Jogo pausado", 80f, new Vector2(0f, 200f), new Vector2(800f, 110f));
+        var resume = GameUi.Candy("Resume Button", card, "Continuar", new Vector2(0f, 40f), "icon-play.svg", "button-primary.svg");
+        var home = GameUi.Candy("Home Button", card, "Sair da partida", new Vector2(0f, -130f), "icon-home.svg", "button-secondary.svg");
+        var note = GameUi.Text("Note", card, "Quem sai da partida não entra no ranking.", 36f, new Vector2(0f, -245f), new Vector2(820f, 60f));
         note.Bold = false;
         overlay.SetActive(false);
         return (overlay, resume, home);
@@ -43,7 +39,7 @@ public static class MatchPanels
     /// <summary>The result panel: a backdrop that darkens and a card with the result, the password and the tallies.</summary>
     public static ResultPanel AddResultPanel()
     {
-        var backdrop = Screen("Result Panel", 30, Ink.WithAlpha(0f));
+        var backdrop = GameUi.Screen("Result Panel", 30, Ink.WithAlpha(0f));
         var card = UiKit.Rect("Card", backdrop.Transform, new Vector2(0f, 0f), new Vector2(1000f, 800f));
         var face = card.AddComponent<Image>(i =>
         {
@@ -53,20 +49,20 @@ public static class MatchPanels
             i.Alpha = 0f;
         });
         var on = card.Transform;
-        Faded(Text("Title", on, "Fim de jogo!", 72f, new Vector2(0f, 350f), new Vector2(760f, 96f)), face).Color = Color.White;
-        Faded(Text("Result Caption", on, "Resultado", 44f, new Vector2(-220f, 150f), new Vector2(400f, 60f)), face);
-        var result = Faded(Text("Result", on, "0", 110f, new Vector2(-220f, 50f), new Vector2(440f, 140f)), face);
-        Faded(Text("Password Caption", on, "Sua senha", 44f, new Vector2(220f, 150f), new Vector2(400f, 60f)), face);
-        var password = Faded(Text("Password", on, "0000", 110f, new Vector2(220f, 50f), new Vector2(440f, 140f)), face);
+        GameUi.Faded(GameUi.Text("Title", on, "Fim de jogo!", 72f, new Vector2(0f, 350f), new Vector2(760f, 96f)), face).Color = Color.White;
+        GameUi.Faded(GameUi.Text("Result Caption", on, "Resultado", 44f, new Vector2(-220f, 150f), new Vector2(400f, 60f)), face);
+        var result = GameUi.Faded(GameUi.Text("Result", on, "0", 110f, new Vector2(-220f, 50f), new Vector2(440f, 140f)), face);
+        GameUi.Faded(GameUi.Text("Password Caption", on, "Sua senha", 44f, new Vector2(220f, 150f), new Vector2(400f, 60f)), face);
+        var password = GameUi.Faded(GameUi.Text("Password", on, "0000", 110f, new Vector2(220f, 50f), new Vector2(440f, 140f)), face);
         password.Color = Color.FromHex("#c2185b");
-        Faded(Text("Password Hint", on, "Guarde a senha: só com ela o vencedor leva o prêmio.", 32f, new Vector2(0f, -50f), new Vector2(880f, 50f)), face).Bold = false;
-        Faded(Icon("Toys Icon", on, "icon-check.svg", new Vector2(-330f, -140f), 70f), face).Color = Color.FromHex("#4cd964");
-        Faded(Text("Toys Caption", on, "Brinquedos", 40f, new Vector2(-170f, -140f), new Vector2(240f, 60f)), face);
-        var toys = Faded(Text("Toys", on, "0", 64f, new Vector2(-170f, -195f), new Vector2(240f, 70f)), face);
-        Faded(Icon("Bombs Icon", on, "icon-cross.svg", new Vector2(110f, -140f), 70f), face).Color = Color.FromHex("#ff4f6d");
-        Faded(Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -140f), new Vector2(240f, 60f)), face);
-        var bombs = Faded(Text("Bombs", on, "0", 64f, new Vector2(260f, -195f), new Vector2(240f, 70f)), face);
-        var next = Candy("Continue Button", on, "button-primary.svg", "icon-next.svg", "Continuar", new Vector2(0f, -300f));
+        GameUi.Faded(GameUi.Text("Password Hint", on, "Guarde a senha: só com ela o vencedor leva o prêmio.", 32f, new Vector2(0f, -50f), new Vector2(880f, 50f)), face).Bold = false;
+        GameUi.Faded(GameUi.Icon("Toys Icon", on, "icon-check.svg", new Vector2(-330f, -140f), 70f), face).Color = Color.FromHex("#4cd964");
+        GameUi.Faded(GameUi.Text("Toys Caption", on, "Brinquedos", 40f, new Vector2(-170f, -140f), new Vector2(240f, 60f)), face);
+        var toys = GameUi.Faded(GameUi.Text("Toys", on, "0", 64f, new Vector2(-170f, -195f), new Vector2(240f, 70f)), face);
+        GameUi.Faded(GameUi.Icon("Bombs Icon", on, "icon-cross.svg", new Vector2(110f, -140f), 70f), face).Color = Color.FromHex("#ff4f6d");
+        GameUi.Faded(GameUi.Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -140f), new Vector2(240f, 60f)), face);
+        var bombs = GameUi.Faded(GameUi.Text("Bombs", on, "0", 64f, new Vector2(260f, -195f), new Vector2(240f, 70f)), face);
+        var next = GameUi.Candy("Continue Button", on, "Continuar", new Vector2(0f, -300f), "icon-next.svg", "button-primary.svg");
         card.SetActive(false);
         var panel = backdrop.AddComponent<ResultPanel>(r =>
         {
@@ -109,11 +105,11 @@ public static class MatchPanels
         var warning = Picture("Warning", panel.Transform, "sequence-warning.svg", new Vector2(0f, 20f), new Vector2(400f, 400f));
         var instructions = Picture("Instructions", panel.Transform, "sequence-instruction.svg", new Vector2(0f, 50f), new Vector2(1000f, 375f));
         var on = instructions.Transform;
-        Faded(Text("Caption", on, "Acerte os balões em ordem!", 72f, new Vector2(0f, -245f), new Vector2(1100f, 100f)), instructions).Color = Color.White;
+        GameUi.Faded(GameUi.Text("Caption", on, "Acerte os balões em ordem!", 72f, new Vector2(0f, -245f), new Vector2(1100f, 100f)), instructions).Color = Color.White;
         for (var i = 0; i < 3; i++)
         {
-            var badge = Text($"Badge {i + 1}", on, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, new Vector2((-0.35f + (0.35f * i)) * 1000f, (0.5f - 0.36f) * 375f), new Vector2(110f, 110f));
-            Faded(badge, instructions);
+            var badge = GameUi.Text($"Badge {i + 1}", on, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, new Vector2((-0.35f + (0.35f * i)) * 1000f, (0.5f - 0.36f) * 375f), new Vector2(110f, 110f));
+            GameUi.Faded(badge, instructions);
         }
         var announcement = panel.AddComponent<SequenceStepPanel>(s =>
         {
@@ -149,63 +145,6 @@ public static class MatchPanels
             i.Alpha = 0f;
             i.RaycastTarget = false;
         });
-
-    private static SceneObject Screen(string name, int order, Color dim)
-    {
-        var canvas = UiKit.ScreenCanvas(name + " Canvas", order).Transform;
-        var screen = new SceneObject(name, canvas);
-        screen.AddComponent<RectTransform>(r => r.Stretch());
-        screen.AddComponent<Image>(i => i.Color = dim);
-        return screen;
-    }
-
-    private static Transform Card(Transform parent, Vector2 size)
-    {
-        var card = UiKit.Rect("Card", parent, Vector2.Zero, size);
-        card.AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprites.Get(Ui + "card.svg");
-            i.Type = ImageType.Sliced;
-            i.SliceBorder = new Vector4(48f);
-        });
-        return card.Transform;
-    }
-
-    private static Button Candy(string name, Transform parent, string art, string icon, string caption, Vector2 position)
-    {
-        var target = UiKit.Rect(name, parent, position, new Vector2(620f, 150f));
-        target.AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprites.Get(Ui + art);
-            i.Type = ImageType.Sliced;
-            i.SliceBorder = new Vector4(64f);
-        });
-        Icon("Icon", target.Transform, icon, new Vector2(-220f, 6f), 72f);
-        var label = Text("Caption", target.Transform, caption, 56f, new Vector2(40f, 6f), new Vector2(440f, 100f));
-        label.Color = Color.White;
-        return target.AddComponent<Button>();
-    }
-
-    private static Image Icon(string name, Transform parent, string art, Vector2 position, float size) =>
-        UiKit.Rect(name, parent, position, new Vector2(size, size)).AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprites.Get(Ui + art);
-            i.RaycastTarget = false;
-        });
-
-    private static TextLabel Text(string name, Transform parent, string text, float size, Vector2 position, Vector2 box)
-    {
-        var label = UiKit.Label(name, parent, text, size, position, box);
-        label.Bold = true;
-        label.Color = Ink;
-        return label;
-    }
-
-    private static T Faded<T>(T component, Graphic card) where T : Component
-    {
-        component.SceneObject.AddComponent<FadeWith>(f => f.Source = card);
-        return component;
-    }
 
     private static SpriteLibrary Sprites => Platform.Hosting.Engine.Current.Sprites;
 }

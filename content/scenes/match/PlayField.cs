@@ -24,8 +24,8 @@ public static class PlayField
     /// <summary>Where the leaning toys come in: the sign of x picks the side; the spot pins itself to that edge.</summary>
     public static IReadOnlyList<Vector2> SideSpots { get; } = [new(-1f, 0.4f), new(1f, 0.4f), new(-1f, -2.6f), new(1f, -2.6f)];
 
-    /// <summary>Where the flying toys start, one at each end of two lanes; each crosses to the other end.</summary>
-    public static IReadOnlyList<Vector2> LaneSpots { get; } = [new(-1f, 3.0f), new(1f, 3.0f), new(-1f, -4.6f), new(1f, -4.6f)];
+    /// <summary>Where the flying toys start, one at each end of two lanes; each crosses to the other end. The upper lane keeps a toy's middle below the display, so aiming at it never presses pause.</summary>
+    public static IReadOnlyList<Vector2> LaneSpots { get; } = [new(-1f, 2.7f), new(1f, 2.7f), new(-1f, -4.6f), new(1f, -4.6f)];
 
     // Within a spot, the back rim is below the target's sprites (which take the group's order and up) and the front lip above them.
     private const int BackRimOrder = -1;

@@ -106,7 +106,7 @@ public sealed class TextInputTests : IDisposable
     [Fact]
     public void Lone_surrogates_and_characters_the_hook_refuses_never_get_in()
     {
-        var field = Field(f => f.AllowedCharacter = c => c != '#');
+        var field = Field(f => f.AllowedCharacter = c => c.Value != '#');
         Focus(field);
 
         ui.Host.TypeText("a#\uD83Db\uDE00");

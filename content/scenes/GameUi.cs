@@ -1,0 +1,88 @@
+using System.Numerics;
+using Marretada.Content.Scenes.Match;
+using Marretada.Platform.Rendering;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.UI;
+
+namespace Marretada.Content.Scenes;
+
+/// <summary>The game's interface pieces in its own art: cards, candy buttons, round buttons, icons, texts and dimmed screens.</summary>
+public static class GameUi
+{
+    /// <summary>The dark ink of outlines and text.</summary>
+    public static readonly Color Ink = UiKit.Ink;
+
+    private const string Ui = "art/ui/";
+
+    /// <summary>A nine-sliced card of art/ui (cream <c>card.svg</c> by default).</summary>
+    public static Image Card(string name, Transform parent, Vector2 position, Vector2 size, string art = "card.svg") =>
+        UiKit.Rect(name, parent, position, size).AddComponent<Image>(i => Sliced(i, art));
+
+    /// <summary>A wide candy button with an icon and a caption (<c>button-primary.svg</c> pink, <c>button-secondary.svg</c> blue).</summary>
+    public static Button Candy(string name, Transform parent, string caption, Vector2 position, string icon, string art = "button-primary.svg", float width = 620f)
+    {
+        var target = UiKit.Rect(name, parent, position, new Vector2(width, 150f));
+        target.AddComponent<Image>(i => Sliced(i, art));
+        Icon("Icon", target.Transform, icon, new Vector2((-width / 2f) + 90f, 6f), 72f);
+        var label = Text("Caption", target.Transform, caption, 56f, new Vector2(40f, 6f), new Vector2(width - 180f, 100f));
+        label.Color = Color.White;
+        return target.AddComponent<Button>();
+    }
+
+    /// <summary>A round candy button with an icon, placed from <paramref name="anchor"/> of its parent.</summary>
+    public static Button Round(string name, Transform parent, string icon, Vector2 position, float size = 130f, Vector2? anchor = null)
+    {
+        var target = UiKit.Rect(name, parent, position, new Vector2(size, size), anchor);
+        target.AddComponent<Image>(i => i.Sprite = Sprites.Get(Ui + "button-round.svg"));
+        Icon("Icon", target.Transform, icon, Vector2.Zero, size * 0.54f);
+        return target.AddComponent<Button>();
+    }
+
+    /// <summary>An icon of art/ui that lets taps through.</summary>
+    public static Image Icon(string name, Transform parent, string art, Vector2 position, float size) =>
+        UiKit.Rect(name, parent, position, new Vector2(size, size)).AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Get(Ui + art);
+            i.RaycastTarget = false;
+        });
+
+    /// <summary>A bold ink label in its own box, shrinking to fit.</summary>
+    public static TextLabel Text(string name, Transform parent, string text, float size, Vector2 position, Vector2 box)
+    {
+        var label = UiKit.Label(name, parent, text, size, position, box);
+        label.Bold = true;
+        label.Color = Ink;
+        return label;
+    }
+
+    /// <summary>A screen-covering image of <paramref name="dim"/> on its own canvas of <paramref name="order"/>.</summary>
+    public static SceneObject Screen(string name, int order, Color dim)
+    {
+        var canvas = UiKit.ScreenCanvas(name + " Canvas", order).Transform;
+        var screen = new SceneObject(name, canvas);
+        screen.AddComponent<RectTransform>(r => r.Stretch());
+        screen.AddComponent<Image>(i => i.Color = dim);
+        return screen;
+    }
+
+    /// <summary>Makes <paramref name="component"/>'s object fade with <paramref name="card"/>.</summary>
+    public static T Faded<T>(T component, Graphic card) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        component.SceneObject.AddComponent<FadeWith>(f => f.Source = card);
+        return component;
+    }
+
+    /// <summary>Nine-slices <paramref name="image"/> with the art/ui drawing <paramref name="art"/> and the borders its file names.</summary>
+    public static void Sliced(Image image, string art, float scale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.Sprite = Sprites.Get(Ui + art);
+        image.Type = ImageType.Sliced;
+        image.SliceBorder = new Vector4(art.StartsWith("button", StringComparison.Ordinal) ? 64f : art.StartsWith("row", StringComparison.Ordinal) ? 44f : 48f);
+        image.SliceScale = scale;
+    }
+
+    private static SpriteLibrary Sprites => Platform.Hosting.Engine.Current.Sprites;
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Marretada.Content.Audio;
+using Marretada.Content.Templates;
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.UI;
+using TolvaLib.Sound;
+
+namespace Marretada.Content.Scenes.Panels;
+
+/// <summary>
+/// The overlay panels of the menu and the ranking under one panels manager: settings with the sound
+/// switches, credits and tutorial everywhere; on the ranking also the administrator area, deleting a
+/// player, the final ranking and a player's record.
+/// </summary>
+public static class OverlayPanels
+{
+    /// <summary>The canvas order of the panels, above the screen they cover.</summary>
+    public const int CanvasOrder = 40;
+
+    private static readonly Vector2 SheetSize = new(1300f, 880f);
+
+    /// <summary>Adds the panels; with a <paramref name="screen"/> (the ranking) the administrator's panels too.</summary>
+    public static PanelsManager Add(LeaderboardScreen? screen = null)
+    {
+        var engine = Engine.Current;
+        var canvas = UiKit.ScreenCanvas("Panels Canvas", CanvasOrder).Transform;
+        var managerObject = new SceneObject("Panels Manager", canvas);
+        managerObject.AddComponent<RectTransform>(r => r.Stretch());
+        var chrome = new SceneObject("Panel Controls", canvas);
+        chrome.AddComponent<RectTransform>(r => r.Stretch());
+        var close = GameUi.Round("Close Button", chrome.Transform, "icon-close.svg", new Vector2(SheetSize.X / 2f - 20f, SheetSize.Y / 2f - 20f));
+        var back = GameUi.Round("Back Button", close.Transform, "icon-back.svg", new Vector2(-SheetSize.X + 40f, 0f));
+        close.SceneObject.SetActive(false);
+        var on = managerObject.Transform;
+        var settings = Settings(on, hasGameSection: screen is not null);
+        var credits = Credits(on);
+        var tutorial = Tutorial(on);
+        var manager = managerObject.AddComponent<PanelsManager>(m =>
+        {
+            m.leaderboardScreen = screen;
+            m.settingsPanel = settings;
+            m.creditsPanel = credits;
+            m.tutorialPanel = tutorial;
+            m.passwordPanel = engine.Templates.GetComponent<PasswordPanel>(PanelTemplates.Password);
+            m.backButton = back;
+            m.closeButton = close;
+        });
+        if (screen is null) return manager;
+        var admin = Admin(on);
+        admin.previousPanel = settings;
+        tutorial.previousPanel = admin;
+        manager.adminPanel = admin;
+        manager.deleteUserPanel = DeleteUser(on);
+        manager.finishTournamentPanel = FinishTournament(on, engine);
+        manager.userDataPanel = UserData(on);
+        return manager;
+    }
+
+    private static SettingsPanel Settings(Transform parent, bool hasGameSection)
+    {
+        var sheet = Sheet(parent, "Configurações");
+        var on = sheet.Transform;
+        Switch(on, "Música", SoundType.Music, new Vector2(-300f, 170f));
+        Switch(on, "Efeitos", SoundType.SFX, new Vector2(300f, 170f));
+        var section = UiKit.Rect("Tournament Section", on, new Vector2(0f, 0f), new Vector2(1100f, 120f));
+        GameUi.Text("Mode Caption", section.Transform, "Modo", 36f, new Vector2(-300f, 30f), new Vector2(400f, 50f)).Bold = false;
+        var mode = GameUi.Text("Mode", section.Transform, "", 52f, new Vector2(-300f, -25f), new Vector2(500f, 70f));
+        GameUi.Text("Difficulty Caption", section.Transform, "Dificuldade", 36f, new Vector2(300f, 30f), new Vector2(400f, 50f)).Bold = false;
+        var difficulty = GameUi.Text("Difficulty", section.Transform, "", 52f, new Vector2(300f, -25f), new Vector2(500f, 70f));
+        var credits = GameUi.Candy("Credits Button", on, "Créditos", new Vector2(-300f, -240f), "icon-music.svg", "button-secondary.svg", 520f);
+        var admin = GameUi.Candy("Admin Button", on, "Administrador", new Vector2(300f, -240f), "icon-settings.svg", width: 520f);
+        var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(300f, -240f), "icon-play.svg", width: 520f);
+        return sheet.AddComponent<SettingsPanel>(p =>
+        {
+            p.creditsButton = credits;
+            p.adminButton = admin;
+            p.tutorialButton = tutorial;
+            p.difficultyText = difficulty;
+            p.gameModeText = mode;
+            p.gameModeSection = section;
+            p.hasGameSection = hasGameSection;
+        }, hidden: true);
+    }
+
+    private static Panel Credits(Transform parent)
+    {
+        var sheet = Sheet(parent, "Créditos");
+        var text = GameUi.Text("Credits Text", sheet.Transform, CreditsText, 36f, new Vector2(0f, -60f), new Vector2(1150f, 640f));
+        text.Bold = false;
+        text.Wrap = true;
+        return sheet.AddComponent<Panel>(null, hidden: true);
+    }
+
+    /// <summary>The credits: who made the game and the libraries and fonts it is made with, with their licences.</summary>
+    public const string CreditsText =
+        "Marretada — um jogo para eventos.\n\n" +
+        "Feito com:\n" +
+        "raylib e Raylib-cs (licença zlib) — janela, desenho e som\n" +
+        "SkiaSharp e Svg.Skia (licença MIT) — desenhos vetoriais\n" +
+        "System.CommandLine (licença MIT) — linha de comando\n" +
+        ".NET (licença MIT)\n" +
+        "Fontes Quicksand e Comfortaa (SIL Open Font License) e DejaVu (licença livre)\n\n" +
+        "Arte, sons e músicas feitos para o jogo.";
+
+    private static Panel Tutorial(Transform parent)
+    {
+        var sheet = Sheet(parent, "Como jogar");
+        (string Art, string Title, string Text)[] modes =
+        [
+            ("mode-speedrun.svg", "Super Velocidade", "Partida curta: acerte o máximo de brinquedos antes que o tempo acabe. Depois, estoure os balões na ordem."),
+            ("mode-score.svg", "Pontuação", "Partida mais longa: cada brinquedo vale pontos e as bombas tiram pontos. No fim, os balões numerados."),
+            ("mode-survival.svg", "Sobrevivência", "Cada brinquedo dá mais tempo, cada bomba tira. Aguente o máximo que puder!"),
+        ];
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var x = (i - 1) * 400f;
+            UiKit.Rect(modes[i].Title + " Picture", sheet.Transform, new Vector2(x, 110f), new Vector2(340f, 255f)).AddComponent<Image>(img =>
+            {
+                img.Sprite = Engine.Current.Sprites.Get("art/screens/" + modes[i].Art);
+                img.PreserveAspect = true;
+                img.RaycastTarget = false;
+            });
+            GameUi.Text(modes[i].Title + " Title", sheet.Transform, modes[i].Title, 44f, new Vector2(x, -60f), new Vector2(380f, 60f));
+            var text = GameUi.Text(modes[i].Title + " Text", sheet.Transform, modes[i].Text, 32f, new Vector2(x, -220f), new Vector2(370f, 240f));
+            text.Bold = false;
+            text.Wrap = true;
+            text.VerticalAlignment = TextVerticalAlignment.Top;
+        }
+        return sheet.AddComponent<Panel>(null, hidden: true);
+    }
+
+    private static AdminPanel Admin(Transform parent)
+    {
+        var sheet = Sheet(parent, "Área do administrador");
+        var on = sheet.Transform;
+        var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(0f, 150f), "icon-play.svg", "button-secondary.svg", 700f);
+        var delete = GameUi.Candy("Delete Player Button", on, "Excluir jogador", new Vector2(0f, -20f), "icon-delete.svg", "button-secondary.svg", 700f);
+        var finish = GameUi.Candy("Finish Tournament Button", on, "Encerrar torneio", new Vector2(0f, -190f), "icon-check.svg", width: 700f);
+        return sheet.AddComponent<AdminPanel>(p =>
+        {
+            p.tutorialButton = tutorial;
+            p.deletePlayerButton = delete;
+            p.finishTournamentButton = finish;
+        }, hidden: true);
+    }
+
+    // A banner beside the list rather than a sheet over it: the administrator taps the rows' delete buttons.
+    private static DeleteUserPanel DeleteUser(Transform parent)
+    {
+        var banner = GameUi.Card("Delete User Panel", parent, new Vector2(480f, 60f), new Vector2(820f, 460f));
+        GameUi.Text("Title", banner.Transform, "Excluir jogador", 60f, new Vector2(0f, 140f), new Vector2(740f, 90f));
+        var hint = GameUi.Text("Hint", banner.Transform, "Toque na lixeira do jogador que deve sair do ranking.", 38f, new Vector2(0f, 10f), new Vector2(720f, 130f));
+        hint.Bold = false;
+        hint.Wrap = true;
+        var back = GameUi.Candy("Back Button", banner.Transform, "Voltar", new Vector2(0f, -140f), "icon-back.svg", "button-secondary.svg", 460f);
+        var panel = banner.SceneObject.AddComponent<DeleteUserPanel>(p =>
+        {
+            p.warningPanel = Engine.Current.Templates.GetComponent<DeleteUserDataWarningPanel>(PanelTemplates.DeleteUserWarning);
+            p.backButton = back;
+        });
+        banner.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static FinishTournamentPanel FinishTournament(Transform parent, Engine engine)
+    {
+        var sheet = Sheet(parent, "Ranking final");
+        var on = sheet.Transform;
+        var mode = GameUi.Text("Mode", on, "", 44f, new Vector2(-400f, 260f), new Vector2(420f, 60f));
+        var difficulty = GameUi.Text("Difficulty", on, "", 44f, new Vector2(0f, 260f), new Vector2(360f, 60f));
+        GameUi.Text("Players Caption", on, "Jogadores:", 40f, new Vector2(330f, 260f), new Vector2(260f, 60f)).Bold = false;
+        var players = GameUi.Text("Players", on, "0", 48f, new Vector2(500f, 260f), new Vector2(120f, 60f));
+        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, -30f), new Vector2(960f, 480f));
+        var list = content.Transform.Parent!.SceneObject.AddComponent<LeaderboardScrollView>(l =>
+        {
+            l.leaderboardItems = LeaderboardRows.Templates(engine, final: true);
+            l.isFinishTournament = true;
+        });
+        var confirm = GameUi.Candy("Confirm Button", on, "Encerrar torneio", new Vector2(0f, -350f), "icon-check.svg", width: 640f);
+        var panel = sheet.AddComponent<FinishTournamentPanel>(p =>
+        {
+            p.scrollview = list;
+            p.confirmButton = confirm;
+            p.sound = GameSounds.FinishFanfare;
+            p.mode = mode;
+            p.playersQtt = players;
+            p.difficulty = difficulty;
+        }, hidden: true);
+        list.finishTournamentPanel = panel;
+        return panel;
+    }
+
+    private static UserDataPanel UserData(Transform parent)
+    {
+        var sheet = Sheet(parent, "Jogador");
+        var on = sheet.Transform;
+        GameUi.Icon("Trophy", on, "trophy.svg", new Vector2(0f, 170f), 200f);
+        var position = GameUi.Text("Position", on, "", 90f, new Vector2(-420f, 170f), new Vector2(200f, 120f));
+        var username = GameUi.Text("Username", on, "", 80f, new Vector2(0f, -20f), new Vector2(1150f, 120f));
+        var score = GameUi.Text("Score", on, "", 100f, new Vector2(0f, -190f), new Vector2(800f, 140f));
+        score.Color = Platform.Rendering.Color.FromHex("#c2185b");
+        return sheet.AddComponent<UserDataPanel>(p =>
+        {
+            p.positionText = position;
+            p.usernameText = username;
+            p.scoreText = score;
+            p.panel = sheet.GetComponent<Image>()!;
+        }, hidden: true);
+    }
+
+    private static void Switch(Transform parent, string caption, SoundType type, Vector2 at)
+    {
+        GameUi.Text(caption + " Caption", parent, caption, 52f, at + new Vector2(-80f, 0f), new Vector2(300f, 90f));
+        var toggle = UiKit.Switch(caption + " Switch", parent, at + new Vector2(150f, 0f));
+        toggle.SceneObject.AddComponent<SoundToggle>(t => t.soundType = type);
+    }
+
+    private static SceneObject Sheet(Transform parent, string title)
+    {
+        var sheet = GameUi.Card(title, parent, Vector2.Zero, SheetSize);
+        GameUi.Text("Heading", sheet.Transform, title, 76f, new Vector2(0f, (SheetSize.Y / 2f) - 90f), new Vector2(SheetSize.X - 360f, 110f));
+        return sheet.SceneObject;
+    }
+
+    private static T AddComponent<T>(this SceneObject target, Action<T>? configure, bool hidden) where T : Component, new()
+    {
+        var component = configure is null ? target.AddComponent<T>() : target.AddComponent(configure);
+        if (hidden) target.SetActive(false);
+        return component;
+    }
+}

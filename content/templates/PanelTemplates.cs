@@ -1,0 +1,138 @@
+using System.Numerics;
+using Marretada.Content.Scenes;
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.UI;
+
+namespace Marretada.Content.Templates;
+
+/// <summary>The panels that are cloned for each use: the password panel and the two kinds of message box.</summary>
+public static class PanelTemplates
+{
+    public const string Password = "Panels/Password";
+    public const string Warning = "Panels/Warning";
+    public const string DeleteUserWarning = "Panels/DeleteUserWarning";
+
+    private static readonly Platform.Rendering.Color Dim = GameUi.Ink.WithAlpha(0.6f);
+
+    /// <summary>Registers the three templates.</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Templates.Register(Password, "Password Panel", BuildPassword);
+        engine.Templates.Register(Warning, "Warning Panel", BuildWarning);
+        engine.Templates.Register(DeleteUserWarning, "Delete User Warning", BuildDeleteUserWarning);
+    }
+
+    private static void BuildPassword(SceneObject root)
+    {
+        var card = Sheet(root, new Vector2(1000f, 760f), "Senha");
+        var instructions = GameUi.Text("Instructions", card, "", 44f, new Vector2(0f, 200f), new Vector2(880f, 130f));
+        instructions.Bold = false;
+        var field = UiKit.Rect("Password Field", card, new Vector2(0f, 40f), new Vector2(640f, 130f));
+        field.AddComponent<Image>(i => GameUi.Sliced(i, "card.svg", 0.6f));
+        var text = GameUi.Text("Text", field.Transform, "", 72f, Vector2.Zero, new Vector2(560f, 110f));
+        var hint = GameUi.Text("Placeholder", field.Transform, "••••", 64f, Vector2.Zero, new Vector2(560f, 110f));
+        hint.Color = GameUi.Ink.WithAlpha(0.35f);
+        var caret = UiKit.Rect("Caret", field.Transform, Vector2.Zero, new Vector2(6f, 80f)).AddComponent<Image>(i => { i.Color = GameUi.Ink; i.RaycastTarget = false; });
+        var cursor = UiKit.Rect("Cursor", field.Transform, new Vector2(-250f, 0f), new Vector2(8f, 80f));
+        cursor.AddComponent<Image>(i => { i.Color = Platform.Rendering.Color.FromHex("#ff4f8b"); i.RaycastTarget = false; });
+        cursor.AddComponent<InputFieldCursor>();
+        var input = field.AddComponent<TextInput>(t =>
+        {
+            t.TextComponent = text;
+            t.Placeholder = hint;
+            t.CaretGraphic = caret;
+            t.ContentType = InputContentType.Password;
+            t.CharacterLimit = 64;
+        });
+        var wrong = GameUi.Icon("Wrong Password", card, "password-wrong.svg", new Vector2(400f, 40f), 150f);
+        wrong.SceneObject.SetActive(false);
+        var right = GameUi.Icon("Correct Password", card, "password-correct.svg", new Vector2(400f, 40f), 150f);
+        right.SceneObject.SetActive(false);
+        var login = Hidden(GameUi.Candy("Login Button", card, "Entrar", new Vector2(0f, -170f), "icon-check.svg"));
+        var verify = Hidden(GameUi.Candy("Verify Button", card, "Verificar", new Vector2(0f, -170f), "icon-verify.svg"));
+        var conclude = Hidden(GameUi.Candy("Conclude Button", card, "Concluir", new Vector2(0f, -170f), "icon-next.svg", "button-secondary.svg"));
+        var panel = root.AddComponent<PasswordPanel>(p =>
+        {
+            p.inputPassword = input;
+            p.inputCursor = cursor;
+            p.loginButton = login;
+            p.concludeButton = conclude;
+            p.verifyButton = verify;
+            p.instructionsText = instructions;
+            p.incorrectPassword = wrong;
+            p.correctpassword = right;
+        });
+        input.OnValueChanged.AddListener(_ => panel.OnValueChange());
+    }
+
+    private static void BuildWarning(SceneObject root)
+    {
+        var card = Sheet(root, new Vector2(1000f, 560f), "");
+        var title = GameUi.Text("Title", card, "", 64f, new Vector2(0f, 170f), new Vector2(880f, 100f));
+        var message = GameUi.Text("Message", card, "", 46f, new Vector2(0f, 20f), new Vector2(880f, 180f));
+        message.Bold = false;
+        var confirm = GameUi.Candy("Confirm Button", card, "Ok", new Vector2(-170f, -170f), "icon-check.svg", width: 420f);
+        var cancel = GameUi.Candy("Cancel Button", card, "Cancelar", new Vector2(220f, -170f), "icon-close.svg", "button-secondary.svg", width: 420f);
+        root.AddComponent<WarningPanel>(w =>
+        {
+            w.titleText = title;
+            w.messageText = message;
+            w.confirmButton = confirm;
+            w.cancelButton = cancel;
+        });
+        // A box with one button keeps it in the middle.
+        confirm.SceneObject.AddComponent<CentreWhenAlone>(c => c.Other = cancel.SceneObject);
+        cancel.SceneObject.AddComponent<CentreWhenAlone>(c => c.Other = confirm.SceneObject);
+    }
+
+    private static void BuildDeleteUserWarning(SceneObject root)
+    {
+        root.AddComponent<RectTransform>(r => r.Stretch());
+        root.AddComponent<Image>(i => i.Color = Dim);
+        var confirmBox = GameUi.Card("Confirm Delete Panel", root.Transform, Vector2.Zero, new Vector2(1000f, 640f));
+        var box = confirmBox.Transform;
+        GameUi.Text("Title", box, "Excluir este jogador?", 64f, new Vector2(0f, 220f), new Vector2(880f, 100f));
+        var position = GameUi.Text("Position", box, "", 60f, new Vector2(-330f, 70f), new Vector2(140f, 90f));
+        var username = GameUi.Text("Username", box, "", 56f, new Vector2(20f, 70f), new Vector2(520f, 90f));
+        var score = GameUi.Text("Score", box, "", 56f, new Vector2(360f, 70f), new Vector2(220f, 90f));
+        var note = GameUi.Text("Note", box, "O resultado e a senha deste jogador serão apagados.", 38f, new Vector2(0f, -50f), new Vector2(880f, 70f));
+        note.Bold = false;
+        confirmBox.SceneObject.SetActive(false);
+        var deleted = GameUi.Card("Deleted Panel", root.Transform, Vector2.Zero, new Vector2(900f, 420f));
+        GameUi.Text("Title", deleted.Transform, "Jogador excluído.", 64f, new Vector2(0f, 90f), new Vector2(800f, 100f));
+        deleted.SceneObject.SetActive(false);
+        var confirm = GameUi.Candy("Confirm Button", root.Transform, "Excluir", new Vector2(-230f, -200f), "icon-delete.svg", width: 420f);
+        var cancel = GameUi.Candy("Cancel Button", root.Transform, "Cancelar", new Vector2(230f, -200f), "icon-close.svg", "button-secondary.svg", width: 420f);
+        var next = GameUi.Candy("Continue Button", root.Transform, "Continuar", new Vector2(0f, -90f), "icon-next.svg", width: 480f);
+        root.AddComponent<DeleteUserDataWarningPanel>(w =>
+        {
+            w.confirmDeletePanel = confirmBox;
+            w.deletedPanel = deleted.SceneObject;
+            w.positionText = position;
+            w.usernameText = username;
+            w.scoreText = score;
+            w.confirmButton = confirm;
+            w.cancelButton = cancel;
+            w.continueButton = next;
+        });
+    }
+
+    // A dimmed screen and a card with a title, the frame of every cloned panel.
+    private static Transform Sheet(SceneObject root, Vector2 size, string title)
+    {
+        root.AddComponent<RectTransform>(r => r.Stretch());
+        root.AddComponent<Image>(i => i.Color = Dim);
+        var card = GameUi.Card("Card", root.Transform, Vector2.Zero, size).Transform;
+        if (title.Length > 0) GameUi.Text("Heading", card, title, 72f, new Vector2(0f, (size.Y / 2f) - 90f), new Vector2(size.X - 120f, 100f));
+        return card;
+    }
+
+    private static Button Hidden(Button button)
+    {
+        button.SceneObject.SetActive(false);
+        return button;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text;
+using Marretada.Platform.Scenes;
+using Marretada.Platform.UI;
+using TolvaLib.Core;
+
+/// <summary>
+/// The hub of a running tournament: the ranking with the mode's picture, the next player's username,
+/// play, the way back to the menu and the settings.
+/// </summary>
+public sealed class LeaderboardScreen : Component
+{
+    /// <summary>The longest username a visitor may type: a long full name still fits its row.</summary>
+    public const int MaxUsernameLength = 40;
+
+    public const string InvalidTitle = "Nome de usuário inválido";
+    public const string BlankMessage = "Por favor insira um nome de usuário para jogar.";
+    public const string TakenMessage = "Esse nome de usuário já está em uso. Por favor insira um novo.";
+
+    public Button menuButton = null!;
+    public Button playButton = null!;
+    public Button settingsButton = null!;
+    public TextInput inputName = null!;
+    public SceneObject inputCursor = null!;
+    public LeaderboardScrollView scrollview = null!;
+    public Image gameModeInfo = null!;
+    public WarningPanel warningPanel = null!;
+    public string username = string.Empty;
+    public LeaderboardManager leaderboardManager = null!;
+
+    protected override void Awake()
+    {
+        leaderboardManager = LeaderboardManager.Instance!;
+        inputName.CharacterLimit = MaxUsernameLength;
+        inputName.AllowedCharacter = IsAllowedInUsername;
+        inputName.OnValueChanged.AddListener(_ => OnValueChange());
+    }
+
+    protected override void Start()
+    {
+        SceneDataCarrier.GetData<string>(Constants.USERNAME, out var last);
+        username = last ?? string.Empty;
+        SceneDataCarrier.AddData(Constants.USERNAME, string.Empty);
+        playButton.OnClick.AddListener(Play);
+        playButton.Interactable = false;
+        menuButton.OnClick.AddListener(BackToMenu);
+        settingsButton.OnClick.AddListener(OpenSettingsPanel);
+        SetModeInfo();
+        leaderboardManager = LeaderboardManager.Instance!;
+        LeaderboardManager.onUpdateLeaderboard += ShowLeaderboard;
+        ShowLeaderboard(leaderboardManager.CurrentLeaderboard);
+        OnValueChange();
+    }
+
+    protected override void OnDestroy() => LeaderboardManager.onUpdateLeaderboard -= ShowLeaderboard;
+
+    public void SetModeInfo()
+    {
+        foreach (var asset in Engine.Resources.LoadAll<GameModeSO>(DataAssets.GameModes))
+        {
+            if (asset.mode == leaderboardManager.Mode) gameModeInfo.Sprite = asset.infoImage;
+        }
+    }
+
+    public void ShowLeaderboard(DictionaryOfStringAndFloat table) => scrollview.SetLeaderboard(table, leaderboardManager.Mode, username);
+
+    public void OnValueChange()
+    {
+        var blank = string.IsNullOrWhiteSpace(inputName.Text);
+        inputCursor.SetActive(blank);
+        playButton.Interactable = !blank;
+    }
+
+    // A name of only spaces would play and never be ranked, so it is refused like an empty one.
+    public void Play()
+    {
+        var typed = inputName.Text;
+        if (string.IsNullOrWhiteSpace(typed))
+        {
+            Warn(BlankMessage);
+            return;
+        }
+        username = typed;
+        if (leaderboardManager.IsUsernameAvailable(username))
+        {
+            SceneDataCarrier.AddData(Constants.USERNAME, username);
+            Engine.Scenes.Load(leaderboardManager.Mode + "GameMode");
+            return;
+        }
+        Warn(TakenMessage);
+    }
+
+    public void BackToMenu() => Engine.Scenes.Load("Menu");
+
+    public void OpenSettingsPanel() => PanelsManager.Instance!.OpenSettings();
+
+    public void DeleteMode(bool status) => scrollview.DeleteModeStatus(status);
+
+    /// <summary>
+    /// Letters, marks, digits, punctuation, symbols (emoji too) and plain spaces; no control or
+    /// invisible formatting characters and no unassigned or private code points. Lone surrogate
+    /// halves, which the files could not keep exactly, never get this far: the field drops them.
+    /// </summary>
+    public static bool IsAllowedInUsername(Rune rune) => Rune.GetUnicodeCategory(rune) switch
+    {
+        System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+            or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse
+            or System.Globalization.UnicodeCategory.OtherNotAssigned or System.Globalization.UnicodeCategory.LineSeparator
+            or System.Globalization.UnicodeCategory.ParagraphSeparator => false,
+        _ => rune.Value == ' ' || !Rune.IsWhiteSpace(rune),
+    };
+
+    private void Warn(string message)
+    {
+        var box = Objects.Clone(warningPanel, Transform);
+        box.Init(InvalidTitle, message, WarningPanel.WarningMode.Confirm, null, null);
+    }
+}

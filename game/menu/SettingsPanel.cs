@@ -1,0 +1,52 @@
+using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
+using Marretada.Platform.UI;
+using TolvaLib.Core;
+
+/// <summary>The settings: sound switches, credits, and either the tutorial (on the menu) or the running tournament and the administrator area (on the ranking).</summary>
+public sealed class SettingsPanel : Panel
+{
+    /// <summary>The instruction of the administrator's login.</summary>
+    public const string AdminInstructions = "Digite a senha de administrador para utilizar essas configurações.";
+
+    public Button creditsButton = null!;
+    public Button adminButton = null!;
+    public Button tutorialButton = null!;
+    public TextLabel difficultyText = null!;
+    public TextLabel gameModeText = null!;
+    public PanelsManager panelsManager = null!;
+    public SceneObject gameModeSection = null!;
+    public bool hasGameSection;
+
+    protected override void Start()
+    {
+        panelsManager = PanelsManager.Instance!;
+        adminButton.SceneObject.SetActive(hasGameSection);
+        gameModeSection.SetActive(hasGameSection);
+        tutorialButton.SceneObject.SetActive(!hasGameSection);
+        if (hasGameSection)
+        {
+            SceneDataCarrier.GetData<GameMode>(Constants.GAME_MODE, out var mode);
+            SceneDataCarrier.GetData<Difficulty>(Constants.DIFFICULTY, out var difficulty);
+            gameModeText.Text = EnumDictionarys.GameModeDictionary[mode];
+            difficultyText.Text = EnumDictionarys.DifficultyDictionary[difficulty];
+            adminButton.OnClick.AddListener(OnClickAdmin);
+        }
+        else
+        {
+            tutorialButton.OnClick.AddListener(OnClickTutorial);
+        }
+        creditsButton.OnClick.AddListener(ShowCredits);
+    }
+
+    private void ShowCredits() => panelsManager.OpenCredits();
+
+    private void OnClickTutorial() => panelsManager.OpenTutorial();
+
+    // The setting is read at each press, so a password set while the game runs counts at once.
+    private void OnClickAdmin()
+    {
+        var stored = Engine.Preferences.GetString(Constants.ADMIN_PASSWORD, string.Empty);
+        panelsManager.OpenPasswordPanel().SetPassword(stored, PasswordPanel.ConfirmMode.LoginButton, AdminInstructions, this, panelsManager.OpenAdmin);
+    }
+}
