@@ -33,7 +33,7 @@ public static class LeaderboardScene
             i.SliceBorder = new Vector4(170f, 80f, 170f, 60f);
         });
         GameUi.Text("Title", banner.Transform, "Classificação", 76f, new Vector2(0f, 10f), new Vector2(560f, 100f)).Color = Platform.Rendering.Color.White;
-        var content = UiKit.ScrollList("Ranking", canvas, new Vector2(-440f, -90f), new Vector2(960f, 800f));
+        var content = UiKit.ScrollList("Ranking", canvas, new Vector2(-440f, -90f), new Vector2(960f, 800f), stacked: false);
         var viewport = content.Transform.Parent!.SceneObject;
         var marker = UiKit.Rect("New Player Marker", viewport.Transform, Vector2.Zero, new Vector2(70f, 70f)).AddComponent<Image>(i =>
         {

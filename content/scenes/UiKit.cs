@@ -123,8 +123,8 @@ public static class UiKit
         });
     }
 
-    /// <summary>A vertical scrolling list in a card; rows go under the returned content.</summary>
-    public static RectTransform ScrollList(string name, Transform parent, Vector2 position, Vector2 size)
+    /// <summary>A vertical scrolling list in a card; rows go under the returned content, stacked by a layout group unless the list places them itself.</summary>
+    public static RectTransform ScrollList(string name, Transform parent, Vector2 position, Vector2 size, bool stacked = true)
     {
         var card = Card(name, parent, position, size).Transform;
         var viewport = Rect("Viewport", card, Vector2.Zero, size - new Vector2(40f, 40f));
@@ -137,6 +137,8 @@ public static class UiKit
             r.SizeDelta = Vector2.Zero;
             r.AnchoredPosition = Vector2.Zero;
         });
+        viewport.AddComponent<ScrollView>(v => v.Content = content);
+        if (!stacked) return content;
         content.SceneObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = 10f;
@@ -144,7 +146,6 @@ public static class UiKit
             g.Padding = new Padding(10f, 10f, 10f, 10f);
         });
         content.SceneObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
-        viewport.AddComponent<ScrollView>(v => v.Content = content);
         return content;
     }
 

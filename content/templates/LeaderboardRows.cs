@@ -47,13 +47,12 @@ public static class LeaderboardRows
     private static void Build(SceneObject root, string look, bool final)
     {
         root.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), Size, Vector2.Zero));
-        root.AddComponent<LayoutElement>(l => l.PreferredHeight = Size.Y);
         var face = root.AddComponent<Image>(i => Scenes.GameUi.Sliced(i, look));
         root.AddComponent<Button>(b => b.TargetGraphic = face);
         var dark = look == "row-dark.svg";
         var ink = dark ? Platform.Rendering.Color.White : Scenes.GameUi.Ink;
         // Room on the left for the marker of the player who has just played.
-        var position = Label("Position", root.Transform, "1", 56f, new Vector2(-335f, 0f), new Vector2(90f, 80f), ink);
+        var position = Label("Position", root.Transform, "1", 56f, new Vector2(-312f, 0f), new Vector2(84f, 80f), ink);
         var username = Label("Username", root.Transform, "", 50f, new Vector2(-30f, 0f), new Vector2(500f, 80f), ink);
         username.Alignment = TextAlignment.Left;
         var result = Label("Result", root.Transform, "0", 65f, new Vector2(final ? 215f : 330f, 0f), new Vector2(200f, 80f), ink);

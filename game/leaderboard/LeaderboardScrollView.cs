@@ -7,9 +7,14 @@ using Marretada.Platform.UI;
 /// The scrolling ranking: a row per entry in ranking order, gold, silver and bronze looks for the
 /// podium and two alternating looks below it; the row of the player who has just played is marked
 /// and scrolled to, and an administrator can switch the rows into delete mode.
+/// A tournament can rank thousands of visitors, so only the rows in view (and one either side) exist
+/// at a time; rows that scroll out are reused for the ones that scroll in.
 /// </summary>
 public sealed class LeaderboardScrollView : Component
 {
+    private const float Padding = 10f;
+    private const float Spacing = 10f;
+
     public LeaderboardItemUIElement[] leaderboardItems = [];
     public DeleteUserPanel? deleteUserPanel;
     public FinishTournamentPanel? finishTournamentPanel;
@@ -17,32 +22,53 @@ public sealed class LeaderboardScrollView : Component
     public Image? newIndicator;
     public bool isFinishTournament;
 
+    private readonly List<(string Username, float Result)> entries = [];
+    private readonly SortedDictionary<int, LeaderboardItemUIElement> shown = [];
+    private readonly Dictionary<string, Stack<LeaderboardItemUIElement>> spare = new(StringComparer.Ordinal);
+    private GameMode mode;
+    private bool deleteMode;
+
+    /// <summary>The rows that exist now, top first: those in view and one either side.</summary>
+    public IEnumerable<LeaderboardItemUIElement> Rows => shown.Values;
+
+    /// <summary>How many entries the list holds, shown or not.</summary>
+    public int Count => entries.Count;
+
+    private float Step => RowHeight + Spacing;
+
+    private float RowHeight => leaderboardItems.Length > 0 ? leaderboardItems[0].GetComponent<RectTransform>()!.SizeDelta.Y : 100f;
+
     protected override void Awake()
     {
         scrollRect = GetComponent<ScrollView>();
         scrollRect?.OnDrag.AddListener(OnDrag);
     }
 
-    /// <summary>The rows now in the list, top first.</summary>
-    public IEnumerable<LeaderboardItemUIElement> Rows =>
-        scrollRect?.Content is { } content
-            ? content.Transform.Children.Select(c => c.SceneObject.GetComponent<LeaderboardItemUIElement>()).OfType<LeaderboardItemUIElement>().Where(r => r.IsAlive() && r.SceneObject.ActiveSelf)
-            : [];
+    protected override void LateUpdate()
+    {
+        if (scrollRect?.Content is not null) ShowRowsInView();
+    }
 
     public void SetLeaderboard(DictionaryOfStringAndFloat table, GameMode mode, string? key)
     {
         ArgumentNullException.ThrowIfNull(table);
+        // A panel that holds the list may fill it as it opens, before the list's own creation step.
+        scrollRect ??= GetComponent<ScrollView>();
         if (scrollRect?.Content is not { } content) return;
-        RemoveRows(content);
-        var position = 1;
+        RemoveRows();
+        // Fresh rows, out of delete mode.
+        deleteMode = false;
+        this.mode = mode;
+        entries.Clear();
         var marked = -1;
         foreach (var (username, result) in table)
         {
-            var row = Objects.Clone(GetItemPosition(position - 1), content.Transform);
-            row.SetItem(username, result, position, mode);
-            if (marked < 0 && key is not null && string.Equals(username, key, StringComparison.Ordinal)) marked = position - 1;
-            position++;
+            if (marked < 0 && key is not null && string.Equals(username, key, StringComparison.Ordinal)) marked = entries.Count;
+            entries.Add((username, result));
         }
+        content.SizeDelta = new Vector2(content.SizeDelta.X, entries.Count == 0 ? 0f : (2f * Padding) + (entries.Count * Step) - Spacing);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0f);
+        ShowRowsInView();
         if (isFinishTournament) return;
         if (marked < 0)
         {
@@ -58,22 +84,18 @@ public sealed class LeaderboardScrollView : Component
     {
         UiSystem.Of(Engine).UpdateLayout();
         var content = scrollRect!.Content!;
-        var row = content.Transform.GetChild(currentPosition);
-        var c = Transform.InverseTransformPoint(content.Transform.Position);
-        var r = Transform.InverseTransformPoint(row.Position);
-        var anchored = content.AnchoredPosition;
-        var target = new Vector2(scrollRect.Horizontal ? anchored.X + (c.X - r.X) : anchored.X, scrollRect.Vertical ? anchored.Y + (c.Y - r.Y) : anchored.Y);
-        // Never past the end of the list: a short list, or a row near its end, would only spring back.
-        var room = Vector2.Max(Vector2.Zero, content.Size - scrollRect.Viewport.Size);
-        content.AnchoredPosition = new Vector2(scrollRect.Horizontal ? Math.Clamp(target.X, -room.X, 0f) : target.X, scrollRect.Vertical ? Math.Clamp(target.Y, 0f, room.Y) : target.Y);
+        // The row comes to the top of the view, but never past the end of the list, where it would only spring back.
+        var room = MathF.Max(0f, content.Size.Y - scrollRect.Viewport.Size.Y);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Clamp(Padding + (currentPosition * Step), 0f, room));
+        ShowRowsInView();
         // The marker goes with its row: a rebuild that removes the row removes it too.
-        if (!newIndicator.IsAlive()) return;
+        if (!newIndicator.IsAlive() || !shown.TryGetValue(currentPosition, out var row)) return;
         var marker = newIndicator!;
         marker.SceneObject.SetActive(true);
-        marker.Transform.SetParent(row, worldPositionStays: true);
-        var rowRect = row.SceneObject.GetComponent<RectTransform>()!;
+        marker.Transform.SetParent(row.Transform, worldPositionStays: true);
+        var rowRect = row.GetComponent<RectTransform>()!;
         var markerRect = marker.GetComponent<RectTransform>()!;
-        marker.Transform.LocalPosition = new Vector3((-rowRect.Size.X / 2f) + (markerRect.Size.X * 0.75f), 0f, 0f);
+        marker.Transform.LocalPosition = new Vector3((-rowRect.Size.X / 2f) + (markerRect.Size.X * 0.55f), 0f, 0f);
         marker.FadeTo(1f, 0.2f);
     }
 
@@ -84,7 +106,8 @@ public sealed class LeaderboardScrollView : Component
 
     public void DeleteModeStatus(bool status)
     {
-        foreach (var row in Rows) row.DeleteButtonStatus(status);
+        deleteMode = status;
+        foreach (var row in shown.Values) row.DeleteButtonStatus(status);
     }
 
     public void DeleteUserData(string username, string score, string position) => deleteUserPanel!.DeleteUserData(username, score, position);
@@ -93,13 +116,58 @@ public sealed class LeaderboardScrollView : Component
 
     private void OnDrag(PointerEventData pointer) => RemoveIndicator();
 
-    // Hidden at once, so the layout forced for the new rows does not count the old ones still waiting to be destroyed.
-    private static void RemoveRows(RectTransform content)
+    private void ShowRowsInView()
     {
-        foreach (var child in content.Transform.Children.ToList())
+        var content = scrollRect!.Content!;
+        var top = content.AnchoredPosition.Y - Padding;
+        var first = Math.Max(0, (int)MathF.Floor(top / Step) - 1);
+        var last = Math.Min(entries.Count - 1, (int)MathF.Ceiling((top + scrollRect.Viewport.Size.Y) / Step));
+        foreach (var index in shown.Keys.Where(i => i < first || i > last).ToList()) Recycle(index);
+        for (var index = first; index <= last; index++)
         {
-            child.SceneObject.SetActive(false);
-            Objects.Destroy(child.SceneObject);
+            if (!shown.ContainsKey(index)) shown[index] = RowAt(index, content);
         }
+    }
+
+    private LeaderboardItemUIElement RowAt(int index, RectTransform content)
+    {
+        var template = GetItemPosition(index);
+        var path = template.SceneObject.TemplatePath ?? template.SceneObject.Name;
+        var row = spare.TryGetValue(path, out var pool) && pool.Count > 0 ? pool.Pop() : Objects.Clone(template, content.Transform);
+        row.SceneObject.SetActive(true);
+        var (username, result) = entries[index];
+        row.SetItem(username, result, index + 1, mode);
+        row.DeleteButtonStatus(deleteMode);
+        var rect = row.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -(Padding + (index * Step) + (RowHeight * rect.Pivot.Y)));
+        return row;
+    }
+
+    // A row that scrolls out waits for the next one of its look; the marker does not travel with it.
+    private void Recycle(int index)
+    {
+        var row = shown[index];
+        shown.Remove(index);
+        if (newIndicator.IsAlive() && newIndicator!.Transform.Parent == row.Transform)
+        {
+            newIndicator.SceneObject.SetActive(false);
+            newIndicator.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+        row.SceneObject.SetActive(false);
+        var path = row.SceneObject.TemplatePath ?? row.SceneObject.Name;
+        if (!spare.TryGetValue(path, out var pool)) spare[path] = pool = new Stack<LeaderboardItemUIElement>();
+        pool.Push(row);
+    }
+
+    private void RemoveRows()
+    {
+        foreach (var row in shown.Values.Concat(spare.Values.SelectMany(p => p)))
+        {
+            row.SceneObject.SetActive(false);
+            Objects.Destroy(row.SceneObject);
+        }
+        shown.Clear();
+        spare.Clear();
     }
 }

@@ -172,7 +172,7 @@ public static class OverlayPanels
         var difficulty = GameUi.Text("Difficulty", on, "", 44f, new Vector2(0f, 260f), new Vector2(360f, 60f));
         GameUi.Text("Players Caption", on, "Jogadores:", 40f, new Vector2(330f, 260f), new Vector2(260f, 60f)).Bold = false;
         var players = GameUi.Text("Players", on, "0", 48f, new Vector2(500f, 260f), new Vector2(120f, 60f));
-        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, -30f), new Vector2(960f, 480f));
+        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, -30f), new Vector2(960f, 480f), stacked: false);
         var list = content.Transform.Parent!.SceneObject.AddComponent<LeaderboardScrollView>(l =>
         {
             l.leaderboardItems = LeaderboardRows.Templates(engine, final: true);

@@ -1,0 +1,152 @@
+using Marretada.Game.Tests.Fixtures;
+using TolvaLib.Core;
+
+namespace Marretada.Game.Tests.Menu;
+
+public sealed class PanelsTests
+{
+    private static readonly (string, float)[] Three = [("Ana", 30), ("Bia", 20), ("Caio", 10)];
+
+    [Fact]
+    public void One_panel_at_a_time_back_follows_the_previous_link_and_close_hides_everything()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        var panels = ranking.Panels;
+
+        panels.OpenSettings();
+        panels.OpenAdmin();
+        Assert.False(panels.settingsPanel.SceneObject.ActiveSelf);
+        Assert.True(panels.adminPanel!.SceneObject.ActiveSelf && panels.closeButton.SceneObject.ActiveSelf);
+
+        panels.Back();
+        Assert.Same(panels.settingsPanel, panels.CurrentPanel);
+        panels.Back();
+        Assert.Null(panels.CurrentPanel);
+        Assert.False(panels.closeButton.SceneObject.ActiveSelf);
+
+        panels.OpenCredits();
+        panels.OpenPasswordPanel();
+        ranking.Tap(panels.closeButton);
+        Assert.Null(panels.CurrentPanel);
+        Assert.All(panels.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_rankings_settings_show_the_tournament_and_the_administrator_button()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Survival, Three);
+        SceneDataCarrier.AddData(Constants.DIFFICULTY, Difficulty.Hard);
+        var panels = ranking.Panels;
+
+        ranking.Tap(ranking.Screen.settingsButton);
+        ranking.Host.StepFrames(1);
+
+        var settings = panels.settingsPanel;
+        Assert.Equal(("Sobrevivência", "Difícil"), (settings.gameModeText.Text, settings.difficultyText.Text));
+        Assert.True(settings.adminButton.SceneObject.ActiveSelf);
+        Assert.False(settings.tutorialButton.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, "", false)]
+    [InlineData("segredo", "", false)]
+    [InlineData("segredo", "Segredo", false)]
+    [InlineData("segredo", "segredo ", false)]
+    [InlineData("segredo", "segredo", true)]
+    public void The_administrator_area_opens_only_for_the_configured_password(string? configured, string typed, bool opens)
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        var preferences = ranking.Host.Engine.Preferences;
+        if (configured is not null) preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash(configured, iterations: 1000));
+        var panels = ranking.Panels;
+        panels.OpenSettings();
+        ranking.Host.StepFrames(1);
+
+        ranking.Tap(panels.settingsPanel.adminButton);
+        var login = Assert.IsType<PasswordPanel>(panels.CurrentPanel);
+        login.inputPassword.Text = typed;
+        ranking.Tap(login.loginButton);
+        ranking.Host.StepFrames(1);
+
+        Assert.Equal(opens, panels.CurrentPanel == panels.adminPanel);
+        if (opens) return;
+        Assert.True(login.incorrectPassword.SceneObject.ActiveSelf);
+        Assert.Equal(string.Empty, login.inputPassword.Text);
+        panels.Back();
+        Assert.Same(panels.settingsPanel, panels.CurrentPanel);
+    }
+
+    [Fact]
+    public void A_winner_is_verified_with_the_password_of_their_match_and_conclude_returns_to_the_final_ranking()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        var panels = ranking.Panels;
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+        var finish = panels.finishTournamentPanel!;
+        Assert.Equal("3", finish.playersQtt.Text);
+        var winner = finish.scrollview.Rows.First();
+
+        ranking.Tap(winner.verifyButton);
+        var check = Assert.IsType<PasswordPanel>(panels.CurrentPanel);
+        check.inputPassword.Text = "9999";
+        ranking.Tap(check.verifyButton);
+        Assert.True(check.incorrectPassword.SceneObject.ActiveSelf);
+        check.inputPassword.Text = "1000";
+        ranking.Tap(check.verifyButton);
+
+        Assert.True(check.correctpassword.SceneObject.ActiveSelf && check.concludeButton.SceneObject.ActiveSelf);
+        Assert.False(check.inputPassword.Interactable);
+        Assert.Same(check, panels.CurrentPanel);
+        ranking.Tap(check.concludeButton);
+        Assert.Same(finish, panels.CurrentPanel);
+    }
+
+    [Fact]
+    public void Deleting_a_player_asks_first_then_rebuilds_the_ranking_and_ends_on_the_administrator_area()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        var panels = ranking.Panels;
+        panels.OpenDeleteUser();
+        ranking.Host.StepFrames(1);
+        var bia = ranking.List.Rows.Single(r => r.usernameText.Text == "Bia");
+
+        ranking.Tap(bia.deleteButton);
+        var ask = ranking.Host.Find<DeleteUserDataWarningPanel>()!;
+        Assert.Equal(("Bia", "2", "20"), (ask.usernameText.Text, ask.positionText.Text, ask.scoreText.Text));
+        ranking.Tap(ask.cancelButton);
+        ranking.Host.StepFrames(1);
+        Assert.Equal(3, ranking.List.Count);
+        Assert.Same(panels.deleteUserPanel, panels.CurrentPanel);
+
+        ranking.Tap(ranking.List.Rows.Single(r => r.usernameText.Text == "Bia").deleteButton);
+        ranking.Tap(ranking.Host.Find<DeleteUserDataWarningPanel>()!.confirmButton);
+        ranking.Host.StepFrames(1);
+        Assert.Equal(["Ana", "Caio"], ranking.List.Rows.Select(r => r.usernameText.Text));
+        Assert.All(ranking.List.Rows, r => Assert.False(r.deleteButton.SceneObject.ActiveSelf));
+        var notice = ranking.Host.Find<DeleteUserDataWarningPanel>()!;
+        Assert.True(notice.deletedPanel.ActiveSelf);
+
+        ranking.Tap(notice.continueButton);
+        Assert.Same(panels.adminPanel, panels.CurrentPanel);
+    }
+
+    [Fact]
+    public void Finishing_the_tournament_clears_its_tables_and_returns_to_the_menu()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        ranking.Host.Engine.Scenes.Register("Menu", _ => { });
+        ranking.Host.Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 1);
+        var panels = ranking.Panels;
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+
+        ranking.Tap(panels.finishTournamentPanel!.confirmButton);
+        ranking.Host.StepFrames(1);
+
+        Assert.Equal("Menu", ranking.Host.ActiveSceneName);
+        Assert.Equal(0, ranking.Host.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
+        var file = File.ReadAllText(Path.Combine(ranking.Host.Engine.DataDirectory, "leaderboard_ScoreEasy.json"));
+        Assert.Equal("{\"keys\":[],\"values\":[]}", file);
+    }
+}
