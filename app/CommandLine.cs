@@ -57,6 +57,7 @@ internal static class CommandLine
             Fullscreen, Window, DataDir, ConfigDir, Seed, Scene, CaptureAudio, Screenshot, After, TouchKeyboard, TestHooks,
         };
         root.SetAction(run);
+        root.Subcommands.Add(AdminPasswordCommand.Create());
         return root;
     }
 

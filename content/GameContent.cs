@@ -9,11 +9,11 @@ namespace Marretada.Content;
 public static class GameContent
 {
     /// <summary>The scene a plain start shows.</summary>
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = MenuScene.Name;
 
     /// <summary>The names of every registered scene.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        [DemoScene.Name, WidgetsScene.Name, MotionScene.Name, GalleryScene.Name, LeaderboardScene.Name, .. MatchScene.All.Select(t => MatchScene.NameOf(t.Mode))];
+        [MenuScene.Name, DemoScene.Name, WidgetsScene.Name, MotionScene.Name, GalleryScene.Name, LeaderboardScene.Name, .. MatchScene.All.Select(t => MatchScene.NameOf(t.Mode))];
 
     /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
     public static bool TestHooks { get; set; }
@@ -26,6 +26,7 @@ public static class GameContent
         engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
         engine.Scenes.Register(MotionScene.Name, MotionScene.Build);
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        engine.Scenes.Register(MenuScene.Name, MenuScene.Build);
         engine.Scenes.Register(LeaderboardScene.Name, LeaderboardScene.Build);
         foreach (var tuning in MatchScene.All) engine.Scenes.Register(MatchScene.NameOf(tuning.Mode), scene => MatchScene.Build(scene, tuning));
         engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);

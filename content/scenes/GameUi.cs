@@ -66,6 +66,20 @@ public static class GameUi
         return screen;
     }
 
+    /// <summary>The cursor shown in an empty field: an object whose child blinks by itself.</summary>
+    public static SceneObject InputCursor(Transform field, Vector2 position, float height)
+    {
+        var cursor = UiKit.Rect("Input Cursor", field, position, new Vector2(8f, height));
+        var blink = UiKit.Rect("Blink", cursor.Transform, Vector2.Zero, new Vector2(8f, height));
+        blink.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex("#ff4f8b");
+            i.RaycastTarget = false;
+        });
+        blink.AddComponent<InputFieldCursor>(c => c.interval = 0.5f);
+        return cursor;
+    }
+
     /// <summary>Makes <paramref name="component"/>'s object fade with <paramref name="card"/>.</summary>
     public static T Faded<T>(T component, Graphic card) where T : Component
     {

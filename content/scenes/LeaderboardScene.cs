@@ -57,13 +57,7 @@ public static class LeaderboardScene
         });
         GameUi.Text("Name Caption", side, "Qual é o seu nome?", 48f, new Vector2(0f, -60f), new Vector2(660f, 70f));
         var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "Digite seu nome");
-        var cursor = UiKit.Rect("Input Cursor", field.Transform, new Vector2(-300f, 0f), new Vector2(8f, 70f));
-        cursor.AddComponent<Image>(i =>
-        {
-            i.Color = Platform.Rendering.Color.FromHex("#ff4f8b");
-            i.RaycastTarget = false;
-        });
-        cursor.AddComponent<InputFieldCursor>(c => c.interval = 0.5f);
+        var cursor = GameUi.InputCursor(field.Transform, new Vector2(-300f, 0f), 70f);
         var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 560f);
         var menu = GameUi.Round("Menu Button", canvas, "icon-home.svg", new Vector2(100f, -89f), anchor: new Vector2(0f, 1f));
         var settings = GameUi.Round("Settings Button", canvas, "icon-settings.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));

@@ -36,9 +36,7 @@ public static class PanelTemplates
         var hint = GameUi.Text("Placeholder", field.Transform, "••••", 64f, Vector2.Zero, new Vector2(560f, 110f));
         hint.Color = GameUi.Ink.WithAlpha(0.35f);
         var caret = UiKit.Rect("Caret", field.Transform, Vector2.Zero, new Vector2(6f, 80f)).AddComponent<Image>(i => { i.Color = GameUi.Ink; i.RaycastTarget = false; });
-        var cursor = UiKit.Rect("Cursor", field.Transform, new Vector2(-250f, 0f), new Vector2(8f, 80f));
-        cursor.AddComponent<Image>(i => { i.Color = Platform.Rendering.Color.FromHex("#ff4f8b"); i.RaycastTarget = false; });
-        cursor.AddComponent<InputFieldCursor>();
+        var cursor = GameUi.InputCursor(field.Transform, new Vector2(-250f, 0f), 80f);
         var input = field.AddComponent<TextInput>(t =>
         {
             t.TextComponent = text;

@@ -23,17 +23,13 @@ public sealed class LeaderboardItemUIElement : Component
     {
         usernameText.Text = username;
         positionText.Text = position.ToString(CultureInfo.InvariantCulture);
-        if (gameMode == GameMode.Survival)
-        {
-            resultText.Text = GameplayUIManager.ClockText(result, withHundredths: true);
-            resultText.FontSize = 45;
-        }
-        else
-        {
-            resultText.Text = result.ToString("G7", CultureInfo.InvariantCulture);
-            resultText.FontSize = 65;
-        }
+        resultText.Text = ResultText(result, gameMode);
+        resultText.FontSize = gameMode == GameMode.Survival ? 45 : 65;
     }
+
+    /// <summary>A result as the ranking shows it: a clock in Survival, a plain number otherwise.</summary>
+    public static string ResultText(float result, GameMode gameMode) =>
+        gameMode == GameMode.Survival ? GameplayUIManager.ClockText(result, withHundredths: true) : result.ToString("G7", CultureInfo.InvariantCulture);
 
     public void DeleteButtonStatus(bool status)
     {

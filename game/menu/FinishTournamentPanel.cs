@@ -20,14 +20,31 @@ public sealed class FinishTournamentPanel : Panel
     public TextLabel playersQtt = null!;
     public TextLabel difficulty = null!;
     public LeaderboardManager leaderboardManager = null!;
+    public TextLabel archiveText = null!;
 
-    private bool filled;
+    private bool bound;
 
+    // The texts are refreshed at every opening, so a deletion since the last one shows.
     protected override void OnEnable()
     {
-        if (!filled) FillOnce();
+        leaderboardManager = LeaderboardManager.Instance!;
+        playersQtt.Text = leaderboardManager.CurrentLeaderboard.Count.ToString(CultureInfo.InvariantCulture);
+        difficulty.Text = EnumDictionarys.DifficultyDictionary[leaderboardManager.Difficulty];
+        mode.Text = EnumDictionarys.GameModeDictionary[leaderboardManager.Mode];
+        archiveText.Text = ArchiveNote(TournamentArchive.FolderOf(Engine));
+        if (!bound)
+        {
+            bound = true;
+            confirmButton.OnClick.AddListener(Close);
+        }
         ShowFinalLeaderboard();
     }
+
+    /// <summary>What the panel says of the archive before the operator confirms.</summary>
+    public static string ArchiveNote(string folder) => $"O ranking final será guardado em {folder}.";
+
+    /// <summary>What the panel says when the archive cannot be written.</summary>
+    public static string ArchiveFailed(string folder) => $"Não foi possível guardar o ranking em {folder}. O torneio continua aberto.";
 
     public void ShowFinalLeaderboard()
     {
@@ -35,29 +52,43 @@ public sealed class FinishTournamentPanel : Panel
         scrollview.SetLeaderboard(leaderboardManager.CurrentLeaderboard, leaderboardManager.Mode, null);
     }
 
+    // The ranking is archived before the tables are emptied; without the record the tournament stays open.
     public void Close()
     {
+        var store = LeaderboardManager.Instance!;
+        string archived;
+        try
+        {
+            archived = TournamentArchive.Write(Engine, store.Mode, store.Option, store.Difficulty, Ranking(store), DateTimeOffset.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The final ranking could not be archived in {TournamentArchive.FolderOf(Engine)}; the tournament stays open.", e);
+            archiveText.Text = ArchiveFailed(TournamentArchive.FolderOf(Engine));
+            return;
+        }
+        Engine.Log.Info($"final ranking archived in {archived}");
         Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 0);
         Engine.Preferences.Save();
-        leaderboardManager.Clear();
+        store.Clear();
         Engine.Scenes.Load("Menu");
     }
 
     public void VerifyUser(string username)
     {
         var manager = PanelsManager.Instance!;
-        var password = leaderboardManager.GetUserPassword(username) ?? string.Empty;
+        var password = LeaderboardManager.Instance!.GetUserPassword(username) ?? string.Empty;
         manager.OpenPasswordPanel().SetPassword(password, PasswordPanel.ConfirmMode.VerifyButton, VerifyInstructions, this, manager.OpenFinishTournament);
     }
 
-    // The counts are those of the first opening: a player deleted afterwards still counts.
-    private void FillOnce()
+    // The rows as the list shows them: position, username and the result in the mode's format.
+    private static IEnumerable<(string, string, string)> Ranking(LeaderboardManager store)
     {
-        filled = true;
-        leaderboardManager = LeaderboardManager.Instance!;
-        playersQtt.Text = leaderboardManager.CurrentLeaderboard.Count.ToString(CultureInfo.InvariantCulture);
-        difficulty.Text = EnumDictionarys.DifficultyDictionary[leaderboardManager.Difficulty];
-        mode.Text = EnumDictionarys.GameModeDictionary[leaderboardManager.Mode];
-        confirmButton.OnClick.AddListener(Close);
+        var position = 1;
+        foreach (var (username, result) in store.CurrentLeaderboard)
+        {
+            yield return (position.ToString(CultureInfo.InvariantCulture), username, LeaderboardItemUIElement.ResultText(result, store.Mode));
+            position++;
+        }
     }
 }

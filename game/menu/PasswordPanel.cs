@@ -71,15 +71,30 @@ public sealed class PasswordPanel : Panel
         if (confirmMode == ConfirmMode.VerifyButton) verifyButton.SceneObject.SetActive(!status);
     }
 
+    /// <summary>What the login says while it refuses tries after too many misses.</summary>
+    public static string LockedMessage(int seconds) =>
+        $"Muitas senhas erradas seguidas. Espere {seconds} segundos para tentar de novo.";
+
     private void OnLoginButton()
     {
+        var guard = AdminLoginGuard.Of(Engine);
+        if (guard.SecondsLeft > 0)
+        {
+            instructionsText.Text = LockedMessage(guard.SecondsLeft);
+            PasswordCorrectResult(false);
+            return;
+        }
         if (AdminPassword.Matches(inputPassword.Text, correctPassword))
         {
+            guard.Succeeded();
             loginAction?.Invoke();
             Objects.Destroy(SceneObject);
             return;
         }
+        // A missing setting is the operator's business, not a visitor's miss.
+        if (AdminPassword.IsConfigured(correctPassword)) guard.Missed();
         PasswordCorrectResult(false);
+        if (guard.SecondsLeft > 0) instructionsText.Text = LockedMessage(guard.SecondsLeft);
     }
 
     private void OnVerifyButton() => PasswordCorrectResult(correctPassword.Length > 0 && SameText(inputPassword.Text, correctPassword));

@@ -9,6 +9,9 @@ public sealed class SettingsPanel : Panel
     /// <summary>The instruction of the administrator's login.</summary>
     public const string AdminInstructions = "Digite a senha de administrador para utilizar essas configurações.";
 
+    /// <summary>What the login says when the installation has no administrator password.</summary>
+    public const string NoAdminPassword = "Nenhuma senha de administrador foi configurada. Configure-a no computador com o comando: marretada admin-password";
+
     public Button creditsButton = null!;
     public Button adminButton = null!;
     public Button tutorialButton = null!;
@@ -43,10 +46,13 @@ public sealed class SettingsPanel : Panel
 
     private void OnClickTutorial() => panelsManager.OpenTutorial();
 
-    // The setting is read at each press, so a password set while the game runs counts at once.
+    // The setting is read from disk at each press, so a password set while the game runs counts at once.
     private void OnClickAdmin()
     {
-        var stored = Engine.Preferences.GetString(Constants.ADMIN_PASSWORD, string.Empty);
-        panelsManager.OpenPasswordPanel().SetPassword(stored, PasswordPanel.ConfirmMode.LoginButton, AdminInstructions, this, panelsManager.OpenAdmin);
+        var preferences = Engine.Preferences;
+        preferences.Reload();
+        var stored = preferences.GetString(Constants.ADMIN_PASSWORD, string.Empty);
+        var instructions = AdminPassword.IsConfigured(stored) ? AdminInstructions : NoAdminPassword;
+        panelsManager.OpenPasswordPanel().SetPassword(stored, PasswordPanel.ConfirmMode.LoginButton, instructions, this, panelsManager.OpenAdmin);
     }
 }

@@ -56,6 +56,14 @@ public sealed class PreferencesStore
         pendingChanges.Clear();
     }
 
+    /// <summary>Saves this store's changes, then reads the file again, so that what another program wrote there is seen.</summary>
+    /// <exception cref="IOException">The file could not be written or read.</exception>
+    public void Reload()
+    {
+        Save();
+        Load();
+    }
+
     /// <summary>Writes this store's changes since the last load or save over what the file holds now.</summary>
     /// <exception cref="IOException">The file could not be written; the changes stay pending.</exception>
     public void Save()

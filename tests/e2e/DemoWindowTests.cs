@@ -17,7 +17,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public async Task The_demo_draws_masked_mirrored_and_accented_art()
     {
         var shot = Path.Combine(folder, "demo.png");
-        using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--screenshot", shot, "--after", "1"))
+        using (var game = GameProcess.Start(display, folder, "--scene", "Demo", "--window", "1280x720", "--screenshot", shot, "--after", "1"))
             Assert.Equal(0, await game.WaitForExit());
 
         using var image = new Screenshot(shot);
@@ -43,7 +43,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public async Task The_window_follows_a_resize()
     {
         var shot = Path.Combine(folder, "resized.png");
-        using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--screenshot", shot, "--after", "2.5"))
+        using (var game = GameProcess.Start(display, folder, "--scene", "Demo", "--window", "1280x720", "--screenshot", shot, "--after", "2.5"))
         {
             await game.WaitForLine("first frame shown");
             var window = await Xdo.GameWindow(display, game);
@@ -65,7 +65,7 @@ public sealed class DemoWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var wav = Path.Combine(folder, "sound.wav");
         Directory.CreateDirectory(Path.Combine(folder, "config"));
         if (!effectsOn) await File.WriteAllTextAsync(Path.Combine(folder, "config", "preferences.json"), """{"ints":{"SFX":0},"floats":{},"strings":{}}""", TestContext.Current.CancellationToken);
-        using (var game = GameProcess.Start(display, folder, "--window", "1280x720", "--test-hooks", "--capture-audio", wav, "--screenshot", Path.Combine(folder, "s.png"), "--after", "2.5"))
+        using (var game = GameProcess.Start(display, folder, "--scene", "Demo", "--window", "1280x720", "--test-hooks", "--capture-audio", wav, "--screenshot", Path.Combine(folder, "s.png"), "--after", "2.5"))
         {
             await game.WaitForLine("first frame shown");
             var window = await Xdo.GameWindow(display, game);

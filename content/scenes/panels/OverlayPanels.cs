@@ -172,13 +172,15 @@ public static class OverlayPanels
         var difficulty = GameUi.Text("Difficulty", on, "", 44f, new Vector2(0f, 260f), new Vector2(360f, 60f));
         GameUi.Text("Players Caption", on, "Jogadores:", 40f, new Vector2(330f, 260f), new Vector2(260f, 60f)).Bold = false;
         var players = GameUi.Text("Players", on, "0", 48f, new Vector2(500f, 260f), new Vector2(120f, 60f));
-        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, -30f), new Vector2(960f, 480f), stacked: false);
+        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, 0f), new Vector2(960f, 440f), stacked: false);
         var list = content.Transform.Parent!.SceneObject.AddComponent<LeaderboardScrollView>(l =>
         {
             l.leaderboardItems = LeaderboardRows.Templates(engine, final: true);
             l.isFinishTournament = true;
         });
-        var confirm = GameUi.Candy("Confirm Button", on, "Encerrar torneio", new Vector2(0f, -350f), "icon-check.svg", width: 640f);
+        var archive = GameUi.Text("Archive Note", on, "", 30f, new Vector2(0f, -262f), new Vector2(1180f, 50f));
+        archive.Bold = false;
+        var confirm = GameUi.Candy("Confirm Button", on, "Encerrar torneio", new Vector2(0f, -362f), "icon-check.svg", width: 640f);
         var panel = sheet.AddComponent<FinishTournamentPanel>(p =>
         {
             p.scrollview = list;
@@ -187,6 +189,7 @@ public static class OverlayPanels
             p.mode = mode;
             p.playersQtt = players;
             p.difficulty = difficulty;
+            p.archiveText = archive;
         }, hidden: true);
         list.finishTournamentPanel = panel;
         return panel;

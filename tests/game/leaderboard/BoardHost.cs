@@ -7,6 +7,8 @@ using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
 using TolvaLib.Core;
 
+using Marretada.Game.Tests.Fixtures;
+
 namespace Marretada.Game.Tests.Leaderboard;
 
 /// <summary>
@@ -122,17 +124,7 @@ public sealed record ForeignTable(string[] Members, bool HasByteOrderMark, bool 
 
     public static ForeignTable Read(string path)
     {
-        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(Script);
-        start.ArgumentList.Add(path);
-        using var python = Process.Start(start)!;
-        var output = python.StandardOutput.ReadToEndAsync();
-        var errors = python.StandardError.ReadToEnd();
-        python.WaitForExit();
-        if (python.ExitCode != 0) throw new InvalidDataException($"python could not read '{path}': {errors}");
-
-        using var document = JsonDocument.Parse(output.Result);
+        using var document = JsonDocument.Parse(Python.Run(Script, path));
         var root = document.RootElement;
         return new ForeignTable(
             [.. root.GetProperty("members").EnumerateArray().Select(m => m.GetString()!)],

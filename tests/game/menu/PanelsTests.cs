@@ -132,9 +132,11 @@ public sealed class PanelsTests
     }
 
     [Fact]
-    public void Finishing_the_tournament_clears_its_tables_and_returns_to_the_menu()
+    public void Finishing_the_tournament_archives_its_ranking_empties_only_its_tables_and_returns_to_the_menu()
     {
-        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        using var ranking = RankingFixture.Open(GameMode.Score, [("=Ana", 30), ("Bia, a \\\"rápida\\\"", 20), ("Caio", 10)]);
+        const string other = "{\"keys\":[\"Zé\"],\"values\":[12]}";
+        File.WriteAllText(Path.Combine(ranking.Host.Engine.DataDirectory, "leaderboard_SurvivalHard.json"), other);
         ranking.Host.Engine.Scenes.Register("Menu", _ => { });
         ranking.Host.Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 1);
         var panels = ranking.Panels;
@@ -146,7 +148,79 @@ public sealed class PanelsTests
 
         Assert.Equal("Menu", ranking.Host.ActiveSceneName);
         Assert.Equal(0, ranking.Host.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
-        var file = File.ReadAllText(Path.Combine(ranking.Host.Engine.DataDirectory, "leaderboard_ScoreEasy.json"));
-        Assert.Equal("{\"keys\":[],\"values\":[]}", file);
+        var folder = ranking.Host.Engine.DataDirectory;
+        Assert.Equal("{\"keys\":[],\"values\":[]}", File.ReadAllText(Path.Combine(folder, "leaderboard_ScoreEasy.json")));
+        Assert.Equal("{\"keys\":[],\"values\":[]}", File.ReadAllText(Path.Combine(folder, "password_ScoreEasy.json")));
+        Assert.Equal(other, File.ReadAllText(Path.Combine(folder, "leaderboard_SurvivalHard.json")));
+        var archive = Assert.Single(Directory.GetFiles(Path.Combine(folder, "archive"), "ranking_ScoreEasy_*.csv"));
+        var rows = Python.CsvRows(archive);
+        Assert.Equal([["Posição", "Jogador", "Resultado"], ["1", "'=Ana", "30"], ["2", "Bia, a \"rápida\"", "20"], ["3", "Caio", "10"]], rows);
+    }
+
+    [Fact]
+    public void Five_wrong_administrator_passwords_lock_the_login_for_30_seconds_then_each_miss_doubles_it()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        ranking.Host.Engine.Preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash("segredo", iterations: 1000));
+        var panels = ranking.Panels;
+        PasswordPanel Login()
+        {
+            panels.OpenSettings();
+            ranking.Host.StepFrames(1);
+            ranking.Tap(panels.settingsPanel.adminButton);
+            return (PasswordPanel)panels.CurrentPanel!;
+        }
+        void Try(PasswordPanel login, string typed)
+        {
+            login.inputPassword.Text = typed;
+            ranking.Tap(login.loginButton);
+        }
+
+        var login = Login();
+        for (var i = 0; i < 5; i++) Try(login, "errada");
+        Assert.Equal(PasswordPanel.LockedMessage(30), login.instructionsText.Text);
+        Try(login, "segredo");
+        Assert.Same(login, panels.CurrentPanel);
+
+        ranking.Host.Step(30.5);
+        Try(login, "errada");
+        Assert.Equal(PasswordPanel.LockedMessage(60), login.instructionsText.Text);
+        ranking.Host.Step(60.5);
+        Try(login, "segredo");
+        Assert.Same(panels.adminPanel, panels.CurrentPanel);
+    }
+
+    [Fact]
+    public void Without_an_administrator_password_the_login_names_the_command()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        var panels = ranking.Panels;
+        panels.OpenSettings();
+        ranking.Host.StepFrames(1);
+
+        ranking.Tap(panels.settingsPanel.adminButton);
+
+        var login = (PasswordPanel)panels.CurrentPanel!;
+        Assert.Contains("marretada admin-password", login.instructionsText.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_player_without_a_stored_password_is_never_verified()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        File.WriteAllText(Path.Combine(ranking.Host.Engine.DataDirectory, "password_ScoreEasy.json"), "{\"keys\":[\"Ana\",\"Bia\",\"Caio\"],\"values\":[\"\",\"1001\",\"1002\"]}");
+        ranking.Host.LoadScene("Leaderboard");
+        ranking.Host.StepFrames(2);
+        var panels = ranking.Panels;
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+
+        panels.finishTournamentPanel!.VerifyUser("Ana");
+        var check = (PasswordPanel)panels.CurrentPanel!;
+        check.inputPassword.Text = "";
+        ranking.Tap(check.verifyButton);
+
+        Assert.True(check.incorrectPassword.SceneObject.ActiveSelf);
+        Assert.False(check.concludeButton.SceneObject.ActiveSelf);
     }
 }

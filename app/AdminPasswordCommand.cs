@@ -1,0 +1,73 @@
+using System.CommandLine;
+using System.Text;
+using Marretada.Platform.Storage;
+
+namespace Marretada.App;
+
+/// <summary>
+/// The `admin-password` command: sets the administrator password of this installation. It reads the
+/// new password twice, hidden, from the terminal (or once from standard input when that is not a
+/// terminal), and stores only a salted hash of it in the preferences.
+/// </summary>
+internal static class AdminPasswordCommand
+{
+    public static Command Create()
+    {
+        var command = new Command("admin-password", "Define a senha de administrador desta instalação.") { CommandLine.DataDir, CommandLine.ConfigDir };
+        command.SetAction(parsed => Run(parsed.GetValue(CommandLine.ConfigDir), Console.In, Console.Error, Console.IsInputRedirected));
+        return command;
+    }
+
+    /// <summary>Reads the password and stores its hash; 0 when stored, 1 when refused.</summary>
+    public static int Run(string? configDirectory, TextReader input, TextWriter messages, bool inputRedirected)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(messages);
+        var password = inputRedirected ? input.ReadLine() : ReadTwiceHidden(messages);
+        if (password is null)
+        {
+            messages.WriteLine("marretada: as duas senhas não conferem; nada foi gravado.");
+            return 1;
+        }
+        if (password.Trim().Length == 0)
+        {
+            messages.WriteLine("marretada: a senha não pode ficar em branco; nada foi gravado.");
+            return 1;
+        }
+        var folder = configDirectory ?? DataFolders.DefaultConfigDirectory();
+        var preferences = new PreferencesStore(folder, new DurableFileStore(SystemFileOperations.Instance), messages.WriteLine);
+        preferences.Load();
+        preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash(password));
+        preferences.Save();
+        messages.WriteLine($"Senha de administrador gravada em {preferences.FilePath}.");
+        return 0;
+    }
+
+    // Null when the two entries differ.
+    private static string? ReadTwiceHidden(TextWriter messages)
+    {
+        messages.Write("Nova senha de administrador: ");
+        var first = ReadHidden();
+        messages.WriteLine();
+        messages.Write("Repita a senha: ");
+        var second = ReadHidden();
+        messages.WriteLine();
+        return string.Equals(first, second, StringComparison.Ordinal) ? first : null;
+    }
+
+    private static string ReadHidden()
+    {
+        var typed = new StringBuilder();
+        while (true)
+        {
+            var key = Console.ReadKey(intercept: true);
+            if (key.Key == ConsoleKey.Enter) return typed.ToString();
+            if (key.Key == ConsoleKey.Backspace)
+            {
+                if (typed.Length > 0) typed.Length--;
+                continue;
+            }
+            if (!char.IsControl(key.KeyChar)) typed.Append(key.KeyChar);
+        }
+    }
+}
