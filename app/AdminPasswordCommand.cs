@@ -23,7 +23,7 @@ internal static class AdminPasswordCommand
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(messages);
-        var password = inputRedirected ? input.ReadLine() : ReadTwiceHidden(messages);
+        var password = inputRedirected ? input.ReadLine() ?? string.Empty : ReadTwiceHidden(messages);
         if (password is null)
         {
             messages.WriteLine("marretada: as duas senhas não conferem; nada foi gravado.");

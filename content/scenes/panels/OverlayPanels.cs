@@ -47,13 +47,18 @@ public static class OverlayPanels
             m.backButton = back;
             m.closeButton = close;
         });
+        // Back from the credits and the tutorial returns to where they were opened from.
+        credits.previousPanel = settings;
+        tutorial.previousPanel = settings;
         if (screen is null) return manager;
         var admin = Admin(on);
         admin.previousPanel = settings;
         tutorial.previousPanel = admin;
         manager.adminPanel = admin;
         manager.deleteUserPanel = DeleteUser(on);
+        manager.deleteUserPanel.previousPanel = admin;
         manager.finishTournamentPanel = FinishTournament(on, engine);
+        manager.finishTournamentPanel.previousPanel = admin;
         manager.userDataPanel = UserData(on);
         return manager;
     }
