@@ -6,9 +6,11 @@ namespace Marretada.Game.Tests.Menu;
 
 public sealed class MenuTests
 {
-    private static HeadlessHost OpenMenu(Action<HeadlessHost>? before = null)
+    private static HeadlessHost OpenMenu(Action<HeadlessHost>? before = null, string? content = null)
     {
-        var host = HeadlessHost.Create(HostOptions.InTemporaryFolders());
+        var options = HostOptions.InTemporaryFolders();
+        options.ContentDirectory = content;
+        var host = HeadlessHost.Create(options);
         GameContent.Register(host.Engine);
         before?.Invoke(host);
         host.LoadScene("Menu");
@@ -101,5 +103,41 @@ public sealed class MenuTests
         Assert.False(settings.adminButton.SceneObject.ActiveSelf || settings.gameModeSection.ActiveSelf);
         Press(host, settings.tutorialButton);
         Assert.Same(PanelsManager.Instance.tutorialPanel, PanelsManager.Instance.CurrentPanel);
+    }
+
+    [Fact]
+    public void A_mode_without_custom_options_or_difficulty_opens_its_tournament_at_easy_with_no_option()
+    {
+        var content = Directory.CreateTempSubdirectory("marretada-content-").FullName;
+        try
+        {
+            CopyFolder(Path.Combine(AppContext.BaseDirectory, "content", "assets"), content);
+            var score = Path.Combine(content, "data", "GameMode", "1-Score.json");
+            File.WriteAllText(score, File.ReadAllText(score).Replace("\"enableDifficulty\": true", "\"enableDifficulty\": false", StringComparison.Ordinal)
+                .Replace("\"Livre\",\n    \"Infantil\",\n    \"Adulto\"", "", StringComparison.Ordinal));
+            using var host = OpenMenu(content: content);
+            var menu = Menu(host);
+            Press(host, menu.customOptionsIterator.nextButton);
+            Press(host, menu.difficultyOptionIterator.previousButton);
+            Assert.Equal((GameMode.Speedrun, "Infantil", Difficulty.Hard), menu.Choice);
+
+            Press(host, menu.gameModeIterator.nextButton);
+
+            Assert.Equal((GameMode.Score, "", Difficulty.Easy), menu.Choice);
+            Assert.Equal(("", ""), (menu.customOptionsIterator.currentOption.Text, menu.difficultyOptionIterator.currentOption.Text));
+            Assert.False(menu.difficultyOptionIterator.nextButton.Interactable);
+            Press(host, menu.gameModeIterator.nextButton);
+            Assert.Equal((GameMode.Survival, "Livre", Difficulty.Hard), menu.Choice);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 }
