@@ -109,30 +109,43 @@ public static class OverlayPanels
         "Fontes Quicksand e Comfortaa (SIL Open Font License) e DejaVu (licença livre)\n\n" +
         "Arte, sons e músicas feitos para o jogo.";
 
+    // A page per mode: its picture, what it is about, and how to play it.
     private static Panel Tutorial(Transform parent)
     {
         var sheet = Sheet(parent, "Como jogar");
         (string Art, string Title, string Text)[] modes =
         [
-            ("mode-speedrun.svg", "Super Velocidade", "Partida curta: acerte o máximo de brinquedos antes que o tempo acabe. Depois, estoure os balões na ordem."),
-            ("mode-score.svg", "Pontuação", "Partida mais longa: cada brinquedo vale pontos e as bombas tiram pontos. No fim, os balões numerados."),
-            ("mode-survival.svg", "Sobrevivência", "Cada brinquedo dá mais tempo, cada bomba tira. Aguente o máximo que puder!"),
+            ("mode-speedrun.svg", "Super Velocidade", "Uma partida curta e rápida. Toque nos brinquedos que saem dos buracos antes que eles se escondam: cada um vale pontos. Fuja das bombas, que tiram pontos. Quando o tempo acaba, balões numerados aparecem: estoure-os na ordem, do 1 em diante."),
+            ("mode-score.svg", "Pontuação", "Uma partida mais longa para fazer o máximo de pontos. Brinquedos que voam ou surgem dos lados valem mais. As bombas tiram pontos. No fim, estoure os balões numerados na ordem para ganhar ainda mais."),
+            ("mode-survival.svg", "Sobrevivência", "Você começa com poucos segundos. Cada brinquedo acertado dá mais tempo, cada bomba tira tempo, e o tempo ganho diminui com o passar da partida. Aguente o máximo que puder: vence quem sobreviver mais."),
         ];
-        for (var i = 0; i < modes.Length; i++)
+        var pages = new List<SceneObject>();
+        foreach (var (art, title, text) in modes)
         {
-            var x = (i - 1) * 400f;
-            UiKit.Rect(modes[i].Title + " Picture", sheet.Transform, new Vector2(x, 110f), new Vector2(340f, 255f)).AddComponent<Image>(img =>
+            var page = UiKit.Rect(title + " Page", sheet.Transform, new Vector2(0f, -20f), new Vector2(1200f, 620f));
+            UiKit.Rect("Picture", page.Transform, new Vector2(-300f, 0f), new Vector2(540f, 405f)).AddComponent<Image>(img =>
             {
-                img.Sprite = Engine.Current.Sprites.Get("art/screens/" + modes[i].Art);
+                img.Sprite = Engine.Current.Sprites.Get("art/screens/" + art);
                 img.PreserveAspect = true;
                 img.RaycastTarget = false;
             });
-            GameUi.Text(modes[i].Title + " Title", sheet.Transform, modes[i].Title, 44f, new Vector2(x, -60f), new Vector2(380f, 60f));
-            var text = GameUi.Text(modes[i].Title + " Text", sheet.Transform, modes[i].Text, 32f, new Vector2(x, -220f), new Vector2(370f, 240f));
-            text.Bold = false;
-            text.Wrap = true;
-            text.VerticalAlignment = TextVerticalAlignment.Top;
+            GameUi.Text("Title", page.Transform, title, 56f, new Vector2(290f, 200f), new Vector2(560f, 80f));
+            var body = GameUi.Text("Text", page.Transform, text, 34f, new Vector2(290f, -40f), new Vector2(560f, 380f));
+            body.Bold = false;
+            body.Wrap = true;
+            body.VerticalAlignment = TextVerticalAlignment.Top;
+            pages.Add(page);
         }
+        var previous = GameUi.Round("Previous Page", sheet.Transform, "icon-previous.svg", new Vector2(-180f, -360f), 100f);
+        var next = GameUi.Round("Next Page", sheet.Transform, "icon-next.svg", new Vector2(180f, -360f), 100f);
+        var count = GameUi.Text("Page Count", sheet.Transform, "", 40f, new Vector2(0f, -360f), new Vector2(240f, 70f));
+        sheet.AddComponent<PageFlipper>(f =>
+        {
+            f.Pages = pages;
+            f.Next = next;
+            f.Previous = previous;
+            f.Count = count;
+        });
         return sheet.AddComponent<Panel>(null, hidden: true);
     }
 

@@ -103,6 +103,16 @@ public sealed class MenuTests
         Assert.False(settings.adminButton.SceneObject.ActiveSelf || settings.gameModeSection.ActiveSelf);
         Press(host, settings.tutorialButton);
         Assert.Same(PanelsManager.Instance.tutorialPanel, PanelsManager.Instance.CurrentPanel);
+
+        // A page per mode, turning round at both ends.
+        var pages = PanelsManager.Instance.tutorialPanel!.GetComponent<Content.Scenes.Panels.PageFlipper>()!;
+        Assert.Equal(("1 de 3", 1), (pages.Count.Text, pages.Pages.Count(p => p.ActiveSelf)));
+        Press(host, pages.Previous);
+        Assert.Equal(("3 de 3", "Sobrevivência Page"), (pages.Count.Text, pages.Pages.Single(p => p.ActiveSelf).Name));
+        Press(host, pages.Next);
+        Assert.Equal(0, pages.Current);
+        PanelsManager.Instance.Back();
+        Assert.Same(settings, PanelsManager.Instance.CurrentPanel);
     }
 
     [Fact]
