@@ -32,6 +32,8 @@ internal static class CommandLine
         DefaultValueFactory = _ => 1.0,
     };
 
+    public static readonly Option<bool> Kiosk = new("--kiosk") { Description = "Ignora pedidos de fechar a janela; só SIGTERM encerra o jogo." };
+
     public static readonly Option<bool> TouchKeyboard = new("--touch-keyboard") { Description = "Mostra o teclado na tela em todo campo de texto." };
 
     public static readonly Option<bool> TestHooks = new("--test-hooks") { Description = "Escreve no log o que os testes de ponta a ponta leem." };
@@ -54,7 +56,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Marretada: jogo de martelar brinquedos para eventos.")
         {
-            Fullscreen, Window, DataDir, ConfigDir, Seed, Scene, CaptureAudio, Screenshot, After, TouchKeyboard, TestHooks,
+            Fullscreen, Kiosk, Window, DataDir, ConfigDir, Seed, Scene, CaptureAudio, Screenshot, After, TouchKeyboard, TestHooks,
         };
         root.SetAction(run);
         root.Subcommands.Add(AdminPasswordCommand.Create());

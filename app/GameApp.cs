@@ -37,6 +37,7 @@ public static class GameApp
             Width = width,
             Height = height,
             Fullscreen = parsed.GetValue(CommandLine.Fullscreen),
+            Kiosk = parsed.GetValue(CommandLine.Kiosk),
             CaptureAudioPath = parsed.GetValue(CommandLine.CaptureAudio),
             ScreenshotPath = parsed.GetValue(CommandLine.Screenshot),
             ScreenshotAfterSeconds = parsed.GetValue(CommandLine.After),

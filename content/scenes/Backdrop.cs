@@ -10,6 +10,9 @@ public static class Backdrop
     /// <summary>Half the visible height in world units.</summary>
     public const float HalfHeight = 5.4f;
 
+    /// <summary>The width that stays in view on any screen, so 16:10 and 4:3 screens see the whole mat with sky above and below.</summary>
+    public const float Width = 19.2f;
+
     /// <summary>Adds the camera and the play mat to the scene being built.</summary>
     public static void Add()
     {
@@ -18,6 +21,7 @@ public static class Backdrop
         camera.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = HalfHeight;
+            c.MinimumVisibleWidth = Width;
             c.BackgroundColor = Color.FromHex("#8fd3ff");
         });
         new SceneObject("Play Mat").AddComponent<SpriteRenderer>(r =>

@@ -68,6 +68,7 @@ public static class MenuScene
         camera.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = Backdrop.HalfHeight;
+            c.MinimumVisibleWidth = Backdrop.Width;
             c.BackgroundColor = Color.FromHex("#8fd3ff");
         });
         var row = new SceneObject("Background").AddComponent<DriftRow>(d => d.Spacing = 4.2f);

@@ -35,6 +35,13 @@ public sealed class GameplayUIManager : Component
         MatchManager.onStartSequenceStep += ShowSequencePanel;
     }
 
+    // A match left alone when the window loses focus waits behind the pause overlay; focus coming back resumes nothing.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || Engine.Clock.TimeScale <= 0f || pauseOverlay.ActiveSelf || resultPanel.SceneObject.ActiveSelf) return;
+        OnPauseButton();
+    }
+
     protected override void OnDestroy()
     {
         MatchManager.onFinishMatch -= ShowResult;

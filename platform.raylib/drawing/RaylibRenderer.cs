@@ -270,7 +270,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         private readonly Vector3 position = camera.Transform.Position;
 
-        public float PixelsPerUnit { get; } = height / (2f * camera.OrthographicSize);
+        public float PixelsPerUnit { get; } = height / (2f * camera.VisibleHalfHeight);
 
         public Vector2 ToWindow(Vector3 world) => new(
             ((world.X - position.X) * PixelsPerUnit) + (width / 2f),

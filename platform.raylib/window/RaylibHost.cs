@@ -4,6 +4,7 @@ using Marretada.Platform.Randomness;
 using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Raylib.Audio;
 using Marretada.Platform.Raylib.Drawing;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -12,7 +13,8 @@ namespace Marretada.Platform.Raylib.Window;
 /// <summary>
 /// Runs the engine in a real window: resizable, vsync, fullscreen on request. Each frame the window's
 /// input is read, the engine runs with the real frame time, and the draw list is drawn. Closing the
-/// window quits the engine, which saves the preferences.
+/// window (unless in kiosk mode), SIGTERM or SIGINT quit the engine cleanly, which saves the
+/// preferences; Escape never quits. Losing the window's focus tells the game it is paused.
 /// </summary>
 public static class RaylibHost
 {
@@ -75,6 +77,17 @@ public static class RaylibHost
 
     private static void RunLoop(Engine engine, RaylibRenderer renderer, WindowOptions window)
     {
+        // A signal arrives on another thread; the loop notices the request at its next frame.
+        var quit = 0;
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Interlocked.Exchange(ref quit, 1);
+        }
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        var focused = true;
+        var cursorHidden = false;
         var screenshotAt = window.ScreenshotPath is null ? double.PositiveInfinity : engine.Clock.RealTime + window.ScreenshotAfterSeconds;
         var screenshotTaken = false;
         renderer.ScreenshotSaved += path =>
@@ -82,9 +95,20 @@ public static class RaylibHost
             engine.Log.Info($"screenshot saved: {path}");
             screenshotTaken = true;
         };
-        while (!RaylibApi.WindowShouldClose() && !engine.QuitRequested && !screenshotTaken)
+        while (!(RaylibApi.WindowShouldClose() && !window.Kiosk) && !engine.QuitRequested && !screenshotTaken && Volatile.Read(ref quit) == 0)
         {
             if (RaylibApi.IsWindowResized()) engine.Screen.Resize(Math.Max(1, RaylibApi.GetScreenWidth()), Math.Max(1, RaylibApi.GetScreenHeight()));
+            if (RaylibApi.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                engine.NotifyPause(!focused);
+            }
+            if (window.Fullscreen && engine.Screen.HidesSystemCursor != cursorHidden)
+            {
+                cursorHidden = engine.Screen.HidesSystemCursor;
+                if (cursorHidden) RaylibApi.HideCursor();
+                else RaylibApi.ShowCursor();
+            }
             if (engine.Clock.RealTime >= screenshotAt)
             {
                 renderer.ScreenshotPath = window.ScreenshotPath;

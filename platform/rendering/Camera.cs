@@ -25,13 +25,23 @@ public sealed class Camera : Component
     /// <summary>Whether this camera may be the main camera.</summary>
     public bool IsMain { get; set; } = true;
 
+    /// <summary>
+    /// The width, in world units, that stays in view whatever the screen's shape (0 for none): on a
+    /// screen narrower than that width at <see cref="OrthographicSize"/>, the camera shows more height
+    /// instead, so a scene laid out for 16:9 is seen whole at 16:10 or 4:3 with its backdrop above and below.
+    /// </summary>
+    public float MinimumVisibleWidth { get; set; }
+
+    /// <summary>Half the height actually in view: <see cref="OrthographicSize"/>, or more to keep <see cref="MinimumVisibleWidth"/> in view.</summary>
+    public float VisibleHalfHeight => MathF.Max(OrthographicSize, MinimumVisibleWidth / 2f * Engine.Screen.Height / Engine.Screen.Width);
+
     /// <summary>Half the visible width in world units, from the screen's aspect.</summary>
-    public float HalfWidth => OrthographicSize * Engine.Screen.Width / Engine.Screen.Height;
+    public float HalfWidth => VisibleHalfHeight * Engine.Screen.Width / Engine.Screen.Height;
 
     /// <summary>A screen point (pixels, z = distance from the camera) in world units.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
-        var unitsPerPixel = 2f * OrthographicSize / Engine.Screen.Height;
+        var unitsPerPixel = 2f * VisibleHalfHeight / Engine.Screen.Height;
         var position = Transform.Position;
         return new Vector3(
             position.X + ((screenPoint.X - (Engine.Screen.Width / 2f)) * unitsPerPixel),
@@ -42,7 +52,7 @@ public sealed class Camera : Component
     /// <summary>A world point as a screen point (pixels, z = distance from the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
-        var pixelsPerUnit = Engine.Screen.Height / (2f * OrthographicSize);
+        var pixelsPerUnit = Engine.Screen.Height / (2f * VisibleHalfHeight);
         var position = Transform.Position;
         return new Vector3(
             ((worldPoint.X - position.X) * pixelsPerUnit) + (Engine.Screen.Width / 2f),

@@ -11,6 +11,9 @@ public sealed class Screen
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
+    /// <summary>Whether the scene asks for the system's pointer to be hidden (where something of its own follows the finger); a fullscreen backend honours it.</summary>
+    public bool HidesSystemCursor { get; set; }
+
     /// <summary>Called by the backend when the window changes size.</summary>
     public void Resize(int width, int height)
     {

@@ -55,7 +55,9 @@ public static class MatchScene
                 s.matchManager = manager;
             });
         }
-        new SceneObject("Click Handler").AddComponent<ClickHandler>(c => c.hammer = Hammer(engine.Sprites));
+        var clicks = new SceneObject("Click Handler");
+        clicks.AddComponent<ClickHandler>(c => c.hammer = Hammer(engine.Sprites));
+        clicks.AddComponent<SystemCursorHider>();
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MatchMusic);
         SoundServices.AddTo(scene);
         if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();

@@ -17,7 +17,8 @@ public sealed class SpawnAreaTests
 
     [Theory]
     [InlineData(1920, 9.6f)]
-    [InlineData(1000, 5.0f)]
+    [InlineData(1440, 9.6f)]
+    [InlineData(2560, 12.8f)]
     public void Border_spots_sit_just_inside_the_side_edges_of_any_screen(int width, float rightEdge)
     {
         using var arena = Arena.Create(new ArenaOptions { SideSpots = 2, ScreenWidth = width });

@@ -150,4 +150,21 @@ public sealed class DisplayTests
 
         Assert.Equal(("Leaderboard", 1f), (arena.Host.ActiveSceneName, arena.Host.Engine.Clock.TimeScale));
     }
+
+    [Fact]
+    public void Losing_focus_pauses_a_running_match_once_and_regaining_it_resumes_nothing()
+    {
+        using var arena = Arena.Create();
+        arena.Start();
+        var engine = arena.Host.Engine;
+
+        engine.NotifyPause(true);
+        Assert.True(arena.Display.pauseOverlay.ActiveSelf);
+        Assert.Equal(0f, engine.Clock.TimeScale);
+
+        engine.NotifyPause(false);
+        engine.NotifyPause(true);
+        Assert.True(arena.Display.pauseOverlay.ActiveSelf);
+        Assert.Equal(0f, engine.Clock.TimeScale);
+    }
 }
