@@ -6,13 +6,17 @@ namespace Marretada.Content.Scenes;
 
 /// <summary>
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
-/// and "release: X Y", and, once
-/// each, where the active interface objects whose names start with <see cref="NamePrefix"/> are, as
-/// "at: NAME X Y" (window pixels from the top-left).
+/// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
+/// message box's text as "warning: TEXT"; "result shown" when a match's result card comes up; and,
+/// once each, where the active interface objects whose names start with <see cref="NamePrefix"/> are,
+/// as "at: NAME X Y" (window pixels from the top-left). Never a password.
 /// </summary>
 public sealed class TestHooks : Component
 {
     private readonly HashSet<SceneObject> reported = [];
+    private readonly HashSet<Target> outNow = [];
+    private readonly HashSet<Component> boxes = [];
+    private bool resultShown;
 
     /// <summary>Which objects to report; empty for none.</summary>
     public string NamePrefix { get; set; } = string.Empty;
@@ -34,12 +38,49 @@ public sealed class TestHooks : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        ReportTargets();
+        ReportBoxes();
         if (NamePrefix.Length == 0) return;
         foreach (var rect in Engine.FindAll<RectTransform>())
         {
             if (!rect.SceneObject.Name.StartsWith(NamePrefix, StringComparison.Ordinal) || !reported.Add(rect.SceneObject)) continue;
             var centre = rect.ScreenRect.Center;
             Engine.Log.Info($"at: {rect.SceneObject.Name} {Pixels(centre.X)} {Pixels(Engine.Screen.Height - centre.Y)}");
+        }
+    }
+
+    private void ReportTargets()
+    {
+        var camera = Engine.MainCamera;
+        if (camera is null) return;
+        foreach (var target in Engine.FindAll<Target>())
+        {
+            if (!target.Clickable)
+            {
+                outNow.Remove(target);
+                continue;
+            }
+            if (!outNow.Add(target)) continue;
+            var collider = target.GetComponent<Platform.Physics.BoxCollider2D>()!;
+            var point = camera.WorldToScreenPoint(collider.WorldCenter);
+            Engine.Log.Info($"target: {target.Type} {Pixels(point.X)} {Pixels(Engine.Screen.Height - point.Y)}");
+        }
+    }
+
+    private void ReportBoxes()
+    {
+        foreach (var box in Engine.FindAll<WarningPanel>())
+        {
+            if (boxes.Add(box)) Engine.Log.Info($"warning: {box.messageText.Text}");
+        }
+        foreach (var box in Engine.FindAll<DeleteUserDataWarningPanel>())
+        {
+            if (boxes.Add(box)) Engine.Log.Info($"warning: {(box.deletedPanel.ActiveSelf ? "deleted" : "confirm delete " + box.usernameText.Text)}");
+        }
+        if (!resultShown && Engine.Find<ResultPanel>() is { panel.ActiveSelf: true })
+        {
+            resultShown = true;
+            Engine.Log.Info("result shown");
         }
     }
 

@@ -33,6 +33,8 @@ public sealed class LeaderboardScreen : Component
         inputName.CharacterLimit = MaxUsernameLength;
         inputName.AllowedCharacter = IsAllowedInUsername;
         inputName.OnValueChanged.AddListener(_ => OnValueChange());
+        // Enter in the field plays too, so a blank name typed and submitted gets its warning.
+        inputName.OnSubmit.AddListener(_ => Play());
     }
 
     protected override void Start()

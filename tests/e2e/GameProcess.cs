@@ -45,6 +45,18 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game in <paramref name="folder"/> (its data and config folders go inside).</summary>
     public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, arguments);
 
+    /// <summary>Every line the game has written so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (gate) return [.. lines];
+        }
+    }
+
+    /// <summary>Waits until some line of the log makes <paramref name="condition"/> true.</summary>
+    public Task WaitFor(Func<string, bool> condition) => WaitFor("a matching line", condition, Patience);
+
     /// <summary>Waits until the game has written a line containing <paramref name="text"/>.</summary>
     public Task WaitForLine(string text) => WaitFor(text, l => l.Contains(text, StringComparison.Ordinal), Patience);
 
@@ -159,7 +171,7 @@ public sealed class GameProcess : IDisposable
         signal.TrySetResult();
     }
 
-    private static string AppPath()
+    internal static string AppPath()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory);
         var framework = output.Name;
