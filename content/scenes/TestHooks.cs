@@ -7,7 +7,8 @@ namespace Marretada.Content.Scenes;
 /// <summary>
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
 /// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
-/// message box's text as "warning: TEXT"; "result shown" when a match's result card comes up; and,
+/// message box's text as "warning: TEXT"; "pause overlay shown" or "hidden" when a match's pause
+/// overlay changes; "result shown" when a match's result card comes up; and,
 /// once each, where the active interface objects whose names start with <see cref="NamePrefix"/> are,
 /// as "at: NAME X Y" (window pixels from the top-left). Never a password.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class TestHooks : Component
     private readonly HashSet<Target> outNow = [];
     private readonly HashSet<Component> boxes = [];
     private bool resultShown;
+    private bool? pauseShown;
 
     /// <summary>Which objects to report; empty for none.</summary>
     public string NamePrefix { get; set; } = string.Empty;
@@ -76,6 +78,11 @@ public sealed class TestHooks : Component
         foreach (var box in Engine.FindAll<DeleteUserDataWarningPanel>())
         {
             if (boxes.Add(box)) Engine.Log.Info($"warning: {(box.deletedPanel.ActiveSelf ? "deleted" : "confirm delete " + box.usernameText.Text)}");
+        }
+        if (Engine.Find<GameplayUIManager>() is { } display && display.pauseOverlay.ActiveSelf != pauseShown)
+        {
+            if (pauseShown is not null) Engine.Log.Info($"pause overlay {(display.pauseOverlay.ActiveSelf ? "shown" : "hidden")}");
+            pauseShown = display.pauseOverlay.ActiveSelf;
         }
         if (!resultShown && Engine.Find<ResultPanel>() is { panel.ActiveSelf: true })
         {

@@ -47,10 +47,13 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         await Key("BackSpace");
     }
 
+    // As a person waits for a screen to come up: the menu's fade covers the ranking for its first 0.4 s.
+    private static Task Settle() => Task.Delay(700, TestContext.Current.CancellationToken);
+
     private async Task Snap(string name)
     {
         if (walkthrough is null) return;
-        await Task.Delay(700, TestContext.Current.CancellationToken);
+        await Settle();
         Directory.CreateDirectory(walkthrough);
         using var import = Process.Start(new ProcessStartInfo("import", ["-window", "root", "-display", display.Name, Path.Combine(walkthrough, $"{++step:00}-{name}.png")]) { UseShellExecute = false })!;
         await import.WaitForExitAsync(TestContext.Current.CancellationToken);
@@ -76,6 +79,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         var results = game.CountLines("result shown");
         await Click(1480, 910);
         await game.WaitFor(l => l.EndsWith("scene loaded: SurvivalGameMode", StringComparison.Ordinal) && game.CountLines("scene loaded: SurvivalGameMode") > matches);
+        await Settle();
         await Click(960, 580);
         await Snap("countdown-" + name);
         await Task.Delay(6200, TestContext.Current.CancellationToken);
@@ -100,6 +104,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         var boards = game.CountLines("scene loaded: Leaderboard");
         await Click(960, 840);
         await game.WaitFor(_ => game.CountLines("scene loaded: Leaderboard") > boards);
+        await Settle();
         await Snap("ranking-after-" + name);
     }
 
@@ -118,6 +123,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
             await Snap("menu-chosen");
             await Click(960, 870);
             await game.WaitForLine("scene loaded: Leaderboard");
+            await Settle();
             await Snap("ranking-empty");
 
             await Play("Ana", keenSeconds: 14);

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Marretada.E2E.Tests;
+
+/// <summary>A kiosk's window can lose its focus to anything; a running match must wait behind its pause overlay.</summary>
+public sealed class FocusTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly string folder = Directory.CreateTempSubdirectory("marretada-e2e-").FullName;
+
+    public FocusTests(VirtualDisplay display) => this.display = display;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public async Task Losing_focus_pauses_the_match_and_losing_it_again_never_resumes_it()
+    {
+        using var game = GameProcess.Start(display, folder, "--scene", "SpeedrunGameMode", "--window", "1280x720", "--test-hooks");
+        await game.WaitForLine("first frame shown");
+        var window = await Xdo.GameWindow(display, game);
+        await game.Click(display, window, 640, 387);
+        await Task.Delay(6500, TestContext.Current.CancellationToken);
+
+        var start = new ProcessStartInfo("xclock", ["-geometry", "200x200+1500+800"]) { UseShellExecute = false };
+        start.Environment["DISPLAY"] = display.Name;
+        using var other = Process.Start(start)!;
+        try
+        {
+            var clock = (await Xdo.Run(display, "search", "--sync", "--onlyvisible", "--pid", other.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))).Split('\n')[0];
+            await Xdo.Run(display, "windowfocus", "--sync", clock);
+            await game.WaitForLine("pause overlay shown");
+            await Xdo.Run(display, "windowfocus", "--sync", window);
+            await Task.Delay(500, TestContext.Current.CancellationToken);
+            await Xdo.Run(display, "windowfocus", "--sync", clock);
+            await Task.Delay(1000, TestContext.Current.CancellationToken);
+
+            Assert.Equal(1, game.CountLines("pause overlay shown"));
+            Assert.Equal(0, game.CountLines("pause overlay hidden"));
+        }
+        finally
+        {
+            other.Kill();
+        }
+    }
+}
