@@ -54,7 +54,7 @@ public class LeaderboardSceneBenchmarks
         host.StepFrames(1);
     }
 
-    private static void WriteTournament(string folder, int entries)
+    internal static void WriteTournament(string folder, int entries)
     {
         var names = new StringBuilder("{\"keys\":[");
         var results = new StringBuilder("],\"values\":[");

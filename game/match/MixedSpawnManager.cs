@@ -14,6 +14,9 @@ public sealed class MixedSpawnManager : Component
     private Dictionary<TargetType, SpawnArea> spawnAreasDictionary = [];
     private List<Target> targets = [];
     private bool canSpawn = true;
+    private Action<Spot, Target>? hideTarget;
+
+    private Action<Spot, Target> HideTargetHandler => hideTarget ??= HideTarget;
 
     /// <summary>The targets it placed that are out and not yet hit.</summary>
     public IReadOnlyList<Target> Targets => targets;
@@ -47,7 +50,7 @@ public sealed class MixedSpawnManager : Component
         var type = targetTypes[RandomUtils.IndexWeighted(Weights)];
         var target = spawnAreasDictionary[type].RandomSpot(type);
         if (target is null) return;
-        target.onHide += HideTarget;
+        target.onHide += HideTargetHandler;
         targets.Add(target);
     }
 
@@ -58,7 +61,7 @@ public sealed class MixedSpawnManager : Component
     // A target leaves this spawner's care once, on its hit or its hide, whichever comes first.
     private void Replace(Target target)
     {
-        target.onHide -= HideTarget;
+        target.onHide -= HideTargetHandler;
         if (!targets.Remove(target)) return;
         Spawn();
     }

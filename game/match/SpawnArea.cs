@@ -11,6 +11,11 @@ public sealed class SpawnArea : Component
     public TargetsByTypeSO[] listOfTargets = [];
 
     private List<Spot> availableSpots = [];
+
+    // Made once: subscribing a method group makes a new delegate every time.
+    private Action<Spot, Target>? freeSpot;
+
+    private Action<Spot, Target> FreeSpotHandler => freeSpot ??= FreeSpot;
     private Dictionary<TargetType, List<Target>> targetsDictionary = [];
 
     /// <summary>The free spots, in the order they will be offered from.</summary>
@@ -38,7 +43,7 @@ public sealed class SpawnArea : Component
         var spot = RandomUtils.FromArray(availableSpots);
         availableSpots.Remove(spot);
         var chosen = RandomUtils.FromArray(idle);
-        chosen.onHide += FreeSpot;
+        chosen.onHide += FreeSpotHandler;
         chosen.Show(spot);
         idle.Remove(chosen);
         return chosen;
@@ -49,7 +54,7 @@ public sealed class SpawnArea : Component
         ArgumentNullException.ThrowIfNull(tgt);
         availableSpots.Add(pos);
         IdleList(tgt.Type).Add(tgt);
-        tgt.onHide -= FreeSpot;
+        tgt.onHide -= FreeSpotHandler;
     }
 
     private void FillDictionary()

@@ -37,6 +37,9 @@ public abstract class Target : Component
     // The crossing of a moving target; a new placement must not inherit the last one's.
     protected Tween? crossing;
 
+    // Made once: subscribing a method group makes a new delegate every time.
+    private Action? finish;
+
     public event Action<Spot, Target>? onHide;
 
     public static event Action<int, Target>? onHitTarget;
@@ -68,8 +71,8 @@ public abstract class Target : Component
         var order = currentSpot.GetComponent<SortingGroup>()?.SortingOrder ?? 0;
         for (var i = 0; i < sprites.Length; i++) sprites[i].SortingOrder = i + order;
         UnsubscribeFinish();
-        MatchManager.onStartSequenceStep += Finish;
-        MatchManager.onFinishSurvival += Finish;
+        MatchManager.onStartSequenceStep += FinishHandler;
+        MatchManager.onFinishSurvival += FinishHandler;
         isHidden = false;
         Transform.Position = currentSpot.Transform.Position;
         Transform.SetParent(currentSpot.Transform, worldPositionStays: true);
@@ -167,6 +170,8 @@ public abstract class Target : Component
         callback();
     }
 
+    private Action FinishHandler => finish ??= Finish;
+
     private void Finish()
     {
         if (animator is null) return;
@@ -184,7 +189,7 @@ public abstract class Target : Component
 
     private void UnsubscribeFinish()
     {
-        MatchManager.onStartSequenceStep -= Finish;
-        MatchManager.onFinishSurvival -= Finish;
+        MatchManager.onStartSequenceStep -= FinishHandler;
+        MatchManager.onFinishSurvival -= FinishHandler;
     }
 }

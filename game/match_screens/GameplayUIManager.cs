@@ -26,6 +26,9 @@ public sealed class GameplayUIManager : Component
 
     public float fullBar;
 
+    // The clock's text is made again only when what it shows changes, not every frame.
+    private long shownClock = -1;
+
     protected override void Start()
     {
         pauseButton.OnClick.AddListener(OnPauseButton);
@@ -48,7 +51,13 @@ public sealed class GameplayUIManager : Component
         MatchManager.onStartSequenceStep -= ShowSequencePanel;
     }
 
-    public void SetTimer(float time) => timerText.Text = ClockText(time, isSurvivalMode);
+    public void SetTimer(float time)
+    {
+        var key = ClockKey(time, isSurvivalMode);
+        if (key == shownClock) return;
+        shownClock = key;
+        timerText.Text = ClockText(time, isSurvivalMode);
+    }
 
     public void SetScore(int score)
     {
@@ -93,9 +102,15 @@ public sealed class GameplayUIManager : Component
         {
             var minutes = (int)MathF.Floor(time / 60f);
             var seconds = (int)MathF.Floor(time % 60f);
-            return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
         }
-        var hundredths = (long)Math.Round((double)time * 100.0, MidpointRounding.AwayFromZero);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hundredths / 6000, hundredths / 100 % 60, hundredths % 100);
+        var hundredths = Hundredths(time);
+        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000:00}:{hundredths / 100 % 60:00}:{hundredths % 100:00}");
     }
+
+    // What the clock shows, as one number: whole seconds shown, or whole hundredths in Survival.
+    private static long ClockKey(float time, bool withHundredths) =>
+        withHundredths ? Hundredths(time) : ((long)MathF.Floor(time / 60f) * 60) + (long)MathF.Floor(time % 60f);
+
+    private static long Hundredths(float time) => (long)Math.Round((double)time * 100.0, MidpointRounding.AwayFromZero);
 }

@@ -33,8 +33,11 @@ public sealed class DrawList
         commands.Clear();
         var items = RentItems();
         var masks = RentMasks();
-        foreach (var root in engine.Scenes.ActiveScene.RootObjects) Collect(root, items, masks, isLevelRoot: false);
-        foreach (var root in engine.Scenes.KeptAlive.RootObjects) Collect(root, items, masks, isLevelRoot: false);
+        // Indexed loops: a foreach through the read-only list interface would box its enumerator every frame.
+        var active = engine.Scenes.ActiveScene.Roots;
+        for (var i = 0; i < active.Count; i++) Collect(active[i], items, masks, isLevelRoot: false);
+        var kept = engine.Scenes.KeptAlive.Roots;
+        for (var i = 0; i < kept.Count; i++) Collect(kept[i], items, masks, isLevelRoot: false);
         EmitLevel(items, masks);
         EmitOverlayCanvases(UiSystem.Of(engine).Canvases);
     }

@@ -143,7 +143,7 @@ public sealed class EventSystem : IPointerInterceptor
         // World canvases lie under every overlay; within each kind the sort order decides, then creation.
         canvasOrder.Sort(static (a, b) =>
         {
-            var byMode = b.RenderMode.CompareTo(a.RenderMode);
+            var byMode = ((int)b.RenderMode).CompareTo((int)a.RenderMode);
             return byMode != 0 ? byMode : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
         });
     }

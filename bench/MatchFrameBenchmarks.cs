@@ -1,0 +1,27 @@
+using BenchmarkDotNet.Attributes;
+using Marretada.Platform.Hosting;
+
+namespace Marretada.Bench;
+
+/// <summary>One frame of a running match on the headless host, with or without building its draw list.</summary>
+[MemoryDiagnoser]
+public class MatchFrameBenchmarks
+{
+    private HeadlessHost host = null!;
+
+    [Params(GameMode.Speedrun, GameMode.Survival)]
+    public GameMode Mode { get; set; }
+
+    [Params(false, true)]
+    public bool Draw { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => host = MatchBench.Running(Mode, Draw);
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    /// <summary>A frame of a match in full swing: streams, the mixed spawner, targets' animations and tweens, the clock.</summary>
+    [Benchmark]
+    public void Frame() => host.StepFrames(1);
+}

@@ -1,0 +1,16 @@
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Rendering;
+
+namespace Marretada.Bench;
+
+/// <summary>A renderer that builds the frame's draw list as the real one does and draws nothing: what the engine submits, without the GPU.</summary>
+public sealed class RecordingRenderer : IFrameRenderer
+{
+    private readonly DrawList list = new();
+
+    /// <summary>Commands in the last frame.</summary>
+    public int Commands => list.Commands.Count;
+
+    /// <inheritdoc />
+    public void Draw(Engine engine) => list.Build(engine);
+}
