@@ -74,9 +74,11 @@ public static class OverlayPanels
         var mode = GameUi.Text("Mode", section.Transform, "", 52f, new Vector2(-300f, -25f), new Vector2(500f, 70f));
         GameUi.Text("Difficulty Caption", section.Transform, "Dificuldade", 36f, new Vector2(300f, 30f), new Vector2(400f, 50f)).Bold = false;
         var difficulty = GameUi.Text("Difficulty", section.Transform, "", 52f, new Vector2(300f, -25f), new Vector2(500f, 70f));
-        var credits = GameUi.Candy("Credits Button", on, "Créditos", new Vector2(-300f, -240f), "icon-music.svg", "button-secondary.svg", 520f);
-        var admin = GameUi.Candy("Admin Button", on, "Administrador", new Vector2(300f, -240f), "icon-settings.svg", width: 520f);
-        var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(300f, -240f), "icon-play.svg", width: 520f);
+        // Without the tournament's section the buttons move up, under the switches.
+        var buttons = hasGameSection ? -240f : -60f;
+        var credits = GameUi.Candy("Credits Button", on, "Créditos", new Vector2(-300f, buttons), "icon-music.svg", "button-secondary.svg", 520f);
+        var admin = GameUi.Candy("Admin Button", on, "Administrador", new Vector2(300f, buttons), "icon-settings.svg", width: 520f);
+        var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(300f, buttons), "icon-play.svg", width: 520f);
         return sheet.AddComponent<SettingsPanel>(p =>
         {
             p.creditsButton = credits;
