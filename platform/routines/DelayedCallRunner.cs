@@ -11,13 +11,15 @@ namespace Marretada.Platform.Routines;
 internal sealed class DelayedCallRunner(Engine engine)
 {
     private readonly List<DelayedCall> calls = [];
+    private readonly Stack<DelayedCall> spare = new();
     private long sequence;
 
     public void Schedule(Component owner, string operation, float delay, float repeatRate)
     {
         var call = OperationResolver.Resolve(owner.GetType(), operation);
         var due = engine.Clock.Time + Math.Max(0f, float.IsFinite(delay) ? delay : 0f);
-        calls.Add(new DelayedCall(owner, operation, call, due, repeatRate, ++sequence));
+        var record = spare.Count > 0 ? spare.Pop() : new DelayedCall();
+        calls.Add(record.Set(owner, operation, call, due, repeatRate, ++sequence));
     }
 
     public void Cancel(Component owner, string? operation)
@@ -47,7 +49,27 @@ internal sealed class DelayedCallRunner(Engine engine)
             if (call.Owner.IsDestroyed) call.IsCancelled = true;
             else engine.Run(call.Owner, call.Call, call.Operation);
         }
-        calls.RemoveAll(static c => c.IsCancelled);
+        RemoveFinished();
+    }
+
+    // In place, keeping the order, and handing the finished records back for reuse.
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.IsCancelled)
+            {
+                call.Clear();
+                spare.Push(call);
+            }
+            else
+            {
+                calls[kept++] = call;
+            }
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     private DelayedCall? NextDue(long lastEligible)
