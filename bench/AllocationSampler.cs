@@ -8,7 +8,7 @@ namespace Marretada.Bench;
 
 /// <summary>
 /// Names what a running match allocates: the runtime's allocation ticks (one per ~100 KB allocated)
-/// over many frames, counted by type. Run with `--allocations [Speedrun|Survival]`.
+/// over many frames after a minute of warm-up, counted by type. Run with `--allocations [Speedrun|Survival]`.
 /// </summary>
 public sealed class AllocationSampler : EventListener
 {
@@ -18,6 +18,8 @@ public sealed class AllocationSampler : EventListener
     public static void Run(GameMode mode)
     {
         using var host = MatchBench.Running(mode, drawn: true);
+        // Pools, particle buffers and animator bindings grow to their size in the first minute; then the steady state counts.
+        host.StepFrames(3600);
         using var sampler = new AllocationSampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
         sampler.listening = true;
