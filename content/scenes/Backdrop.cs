@@ -16,6 +16,17 @@ public static class Backdrop
     /// <summary>Adds the camera and the play mat to the scene being built.</summary>
     public static void Add()
     {
+        AddCamera();
+        new SceneObject("Play Mat").AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = Platform.Hosting.Engine.Current.Sprites.Get("art/demo/play-mat.svg");
+            r.SortingOrder = -100;
+        });
+    }
+
+    /// <summary>Adds only the sky-blue main camera, for a scene with a backdrop of its own.</summary>
+    public static void AddCamera()
+    {
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>(c =>
@@ -23,11 +34,6 @@ public static class Backdrop
             c.OrthographicSize = HalfHeight;
             c.MinimumVisibleWidth = Width;
             c.BackgroundColor = Color.FromHex("#8fd3ff");
-        });
-        new SceneObject("Play Mat").AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = Platform.Hosting.Engine.Current.Sprites.Get("art/demo/play-mat.svg");
-            r.SortingOrder = -100;
         });
     }
 }

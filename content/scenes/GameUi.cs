@@ -47,8 +47,8 @@ public static class GameUi
             i.RaycastTarget = false;
         });
 
-    /// <summary>A bold ink label in its own box, shrinking to fit.</summary>
-    public static TextLabel Text(string name, Transform parent, string text, float size, Vector2 position, Vector2 box)
+    /// <summary>A bold ink label in its own box (or filling its parent without one), shrinking to fit.</summary>
+    public static TextLabel Text(string name, Transform parent, string text, float size, Vector2? position = null, Vector2? box = null)
     {
         var label = UiKit.Label(name, parent, text, size, position, box);
         label.Bold = true;

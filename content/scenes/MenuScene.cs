@@ -63,14 +63,7 @@ public static class MenuScene
     // A sky-blue camera and a queue of clouds, kites and blocks drifting left behind the menu.
     private static void Sky(SpriteLibrary sprites)
     {
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = Backdrop.HalfHeight;
-            c.MinimumVisibleWidth = Backdrop.Width;
-            c.BackgroundColor = Color.FromHex("#8fd3ff");
-        });
+        Backdrop.AddCamera();
         var row = new SceneObject("Background").AddComponent<DriftRow>(d => d.Spacing = 4.2f);
         for (var i = 0; i < Pieces.Length; i++)
         {

@@ -21,7 +21,7 @@ public static class MatchHud
     {
         var canvas = UiKit.ScreenCanvas("HUD", sortOrder: 0).Transform;
         var clock = Pill("Clock", canvas, new Vector2(survival ? -560f : 0f, -24f), new Vector2(survival ? 420f : 340f, 130f));
-        var timer = Text("Timer Text", clock, survival ? "00:00:00" : "00:00", 84f);
+        var timer = GameUi.Text("Timer Text", clock, survival ? "00:00:00" : "00:00", 84f);
         TextLabel score;
         Image bar;
         if (survival)
@@ -37,14 +37,14 @@ public static class MatchHud
                 i.FillAmount = 1f;
                 i.RaycastTarget = false;
             });
-            score = Text("Score Text", clock, string.Empty, 10f);
+            score = GameUi.Text("Score Text", clock, string.Empty, 10f);
             score.SceneObject.SetActive(false);
         }
         else
         {
             var points = Pill("Score", canvas, new Vector2(-700f, -24f), new Vector2(380f, 130f));
-            Text("Score Caption", points, "Pontos", 40f, new Vector2(-90f, 0f), new Vector2(160f, 90f));
-            score = Text("Score Text", points, "000", 76f, new Vector2(70f, 0f), new Vector2(180f, 100f));
+            GameUi.Text("Score Caption", points, "Pontos", 40f, new Vector2(-90f, 0f), new Vector2(160f, 90f));
+            score = GameUi.Text("Score Text", points, "000", 76f, new Vector2(70f, 0f), new Vector2(180f, 100f));
             bar = UiKit.Rect("Time Bar", canvas, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
             bar.SceneObject.SetActive(false);
         }
@@ -82,10 +82,10 @@ public static class MatchHud
             i.Sprite = Sprites.Get(Ui + "icon-play.svg");
             i.RaycastTarget = false;
         });
-        var caption = Text("Caption", play.Transform, "Jogar", 84f, new Vector2(50f, 6f), new Vector2(300f, 120f));
+        var caption = GameUi.Text("Caption", play.Transform, "Jogar", 84f, new Vector2(50f, 6f), new Vector2(300f, 120f));
         caption.Color = Color.White;
-        Text("Hint", panel.Transform, "Toque nos brinquedos e fuja das bombas!", 56f, new Vector2(0f, 200f), new Vector2(1500f, 100f)).Color = Color.White;
-        var counter = Text("Counter", panel.Transform, "5", 360f, new Vector2(0f, 20f), new Vector2(600f, 460f));
+        GameUi.Text("Hint", panel.Transform, "Toque nos brinquedos e fuja das bombas!", 56f, new Vector2(0f, 200f), new Vector2(1500f, 100f)).Color = Color.White;
+        var counter = GameUi.Text("Counter", panel.Transform, "5", 360f, new Vector2(0f, 20f), new Vector2(600f, 460f));
         counter.Color = Color.White;
         counter.Bold = true;
         counter.SceneObject.SetActive(false);
@@ -104,14 +104,6 @@ public static class MatchHud
         pill.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         pill.AddComponent<Image>(i => GameUi.Sliced(i, "card.svg", 0.6f));
         return pill.Transform;
-    }
-
-    private static TextLabel Text(string name, Transform parent, string text, float size, Vector2? position = null, Vector2? box = null)
-    {
-        var label = UiKit.Label(name, parent, text, size, position, box);
-        label.Bold = true;
-        label.Color = Ink;
-        return label;
     }
 
     private static SpriteLibrary Sprites => Platform.Hosting.Engine.Current.Sprites;
