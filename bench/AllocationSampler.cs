@@ -8,22 +8,19 @@ namespace Marretada.Bench;
 
 /// <summary>
 /// Names what a running match allocates: the runtime's allocation ticks (one per ~100 KB allocated)
-/// over many frames after a minute of warm-up, counted by type. Run with `--allocations [Speedrun|Survival]`.
+/// over many frames of a warmed-up match, counted by type. Run with `--allocations Speedrun|Survival [frames]`.
 /// </summary>
 public sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, int> ticks = [];
     private bool listening;
 
-    public static void Run(GameMode mode)
+    public static void Run(GameMode mode, int frames)
     {
         using var host = MatchBench.Running(mode, drawn: true);
-        // Pools, particle buffers and animator bindings grow to their size in the first minute; then the steady state counts.
-        host.StepFrames(3600);
         using var sampler = new AllocationSampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
         sampler.listening = true;
-        const int frames = 20_000;
         host.StepFrames(frames);
         sampler.listening = false;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -6,7 +6,11 @@ using TolvaLib.Core;
 
 namespace Marretada.Bench;
 
-/// <summary>A headless host in the middle of a match at Hard, whose clock is set far off so the match runs as long as a benchmark needs.</summary>
+/// <summary>
+/// A headless host in the middle of a match at Hard, whose clock is set far off so the match runs as long as a
+/// benchmark needs, and played for two minutes first: pools, particle buffers, handler arrays and animator
+/// bindings reach their size in that time, so what is measured is the steady state.
+/// </summary>
 public static class MatchBench
 {
     public static HeadlessHost Running(GameMode mode, bool drawn)
@@ -20,7 +24,7 @@ public static class MatchBench
         host.Step(6.5);
         // The clock (or Survival's reserve) is the manager's own; a benchmark moves it out of the way.
         typeof(MatchManager).GetField("timeRemaining", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(host.Find<MatchManager>(), 1e7f);
-        host.Step(2);
+        host.StepFrames(2 * 60 * 60);
         return host;
     }
 }

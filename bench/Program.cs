@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Marretada.Bench;
@@ -7,9 +8,9 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is ["--allocations", var mode])
+        if (args is ["--allocations", var mode, .. var rest])
         {
-            AllocationSampler.Run(Enum.Parse<GameMode>(mode));
+            AllocationSampler.Run(Enum.Parse<GameMode>(mode), rest is [var frames] ? int.Parse(frames, CultureInfo.InvariantCulture) : 20_000);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

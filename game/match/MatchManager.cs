@@ -33,10 +33,22 @@ public class MatchManager : SimpleSingleton<MatchManager>
     // The flags a pause found, so that resuming returns to the same phase.
     private (bool TimeIsRunning, bool Playing) beforePause;
 
+    // Every placed target subscribes to these two, so they must not make a new array per subscription.
+    private static readonly HandlerList<Action> startSequenceStepHandlers = new();
+    private static readonly HandlerList<Action> finishSurvivalHandlers = new();
+
     public static event Action? onStartMatch;
-    public static event Action? onStartSequenceStep;
+    public static event Action? onStartSequenceStep
+    {
+        add => startSequenceStepHandlers.Add(value);
+        remove => startSequenceStepHandlers.Remove(value);
+    }
     public static event Action<int, int, int>? onFinishMatch;
-    public static event Action? onFinishSurvival;
+    public static event Action? onFinishSurvival
+    {
+        add => finishSurvivalHandlers.Add(value);
+        remove => finishSurvivalHandlers.Remove(value);
+    }
     public static event Action? onPauseMatch;
 
     public bool TimeIsRunning => timeIsRunning;
@@ -95,7 +107,7 @@ public class MatchManager : SimpleSingleton<MatchManager>
     public void FinishSurvival()
     {
         playing = false;
-        onFinishSurvival?.Invoke();
+        foreach (var handler in finishSurvivalHandlers) handler();
         Engine.Log.Info("finish survival");
         Finish();
     }
@@ -176,7 +188,7 @@ public class MatchManager : SimpleSingleton<MatchManager>
     private void StartSequenceSteps()
     {
         Target.onHitTarget -= HitTarget;
-        onStartSequenceStep?.Invoke();
+        foreach (var handler in startSequenceStepHandlers) handler();
     }
 
     private static IEnumerator<object?> Wait(int seconds, Action callback)

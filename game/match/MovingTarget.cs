@@ -11,7 +11,8 @@ public sealed class MovingTarget : Target
         base.Animate();
         var x = Transform.Position.X;
         Transform.EulerAngles = new Vector3(0f, x >= 0f ? 180f : 0f, 0f);
-        crossing = Transform.MoveXTo(-spot.Transform.Position.X, currentIdleTime).SetEase(Ease.Linear).OnComplete(CanHide);
+        var mirror = -spot.Transform.Position.X;
+        crossing = crossing?.Restart(mirror) ?? Transform.MoveXTo(mirror, currentIdleTime).SetEase(Ease.Linear).OnComplete(CanHide);
     }
 
     public override void FlatMask() { }

@@ -34,13 +34,20 @@ public abstract class Target : Component
     protected Spot spot = null!;
     protected bool isHidden;
 
-    // The crossing of a moving target; a new placement must not inherit the last one's.
+    // The crossing of a moving target, restarted at each placement; a new placement must not inherit the last one's.
     protected Tween? crossing;
 
     // Made once: subscribing a method group makes a new delegate every time.
     private Action? finish;
 
-    public event Action<Spot, Target>? onHide;
+    // The spawn area and a spawner subscribe at every placement; a combined delegate would be a new one each time.
+    private readonly HandlerList<Action<Spot, Target>> hideHandlers = new();
+
+    public event Action<Spot, Target>? onHide
+    {
+        add => hideHandlers.Add(value);
+        remove => hideHandlers.Remove(value);
+    }
 
     public static event Action<int, Target>? onHitTarget;
 
@@ -86,7 +93,7 @@ public abstract class Target : Component
         boxCollider.Enabled = false;
         clickable = false;
         UnsubscribeFinish();
-        onHide?.Invoke(spot, this);
+        foreach (var handler in hideHandlers) handler(spot, this);
     }
 
     protected virtual void Animate()
@@ -184,7 +191,6 @@ public abstract class Target : Component
         CancelInvoke(nameof(HideAnimation));
         StopAllRoutines();
         crossing?.Kill();
-        crossing = null;
     }
 
     private void UnsubscribeFinish()

@@ -29,6 +29,9 @@ public sealed class GameplayUIManager : Component
     // The clock's text is made again only when what it shows changes, not every frame.
     private long shownClock = -1;
 
+    // Room for any minutes a float can hold, and the seconds and hundredths.
+    private const int ClockLength = 32;
+
     protected override void Start()
     {
         pauseButton.OnClick.AddListener(OnPauseButton);
@@ -56,13 +59,16 @@ public sealed class GameplayUIManager : Component
         var key = ClockKey(time, isSurvivalMode);
         if (key == shownClock) return;
         shownClock = key;
-        timerText.Text = ClockText(time, isSurvivalMode);
+        Span<char> clock = stackalloc char[ClockLength];
+        timerText.SetText(clock[..WriteClock(time, isSurvivalMode, clock)]);
     }
 
     public void SetScore(int score)
     {
         if (isSurvivalMode) return;
-        scoreText.Text = score.ToString("000", CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[11];
+        score.TryFormat(digits, out var written, "000", CultureInfo.InvariantCulture);
+        scoreText.SetText(digits[..written]);
     }
 
     public void FillTimerBar(float time)
@@ -98,14 +104,34 @@ public sealed class GameplayUIManager : Component
     /// </summary>
     public static string ClockText(float time, bool withHundredths)
     {
-        if (!withHundredths)
+        Span<char> clock = stackalloc char[ClockLength];
+        return new string(clock[..WriteClock(time, withHundredths, clock)]);
+    }
+
+    // Written into a span: the clock changes every frame in Survival and must not make a string each time.
+    private static int WriteClock(float time, bool withHundredths, Span<char> clock)
+    {
+        long minutes, seconds, hundredths = 0;
+        if (withHundredths)
         {
-            var minutes = (int)MathF.Floor(time / 60f);
-            var seconds = (int)MathF.Floor(time % 60f);
-            return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
+            var total = Hundredths(time);
+            (minutes, seconds, hundredths) = (total / 6000, total / 100 % 60, total % 100);
         }
-        var hundredths = Hundredths(time);
-        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000:00}:{hundredths / 100 % 60:00}:{hundredths % 100:00}");
+        else
+        {
+            (minutes, seconds) = ((long)MathF.Floor(time / 60f), (long)MathF.Floor(time % 60f));
+        }
+        minutes.TryFormat(clock, out var length, "00", CultureInfo.InvariantCulture);
+        length += WritePart(clock[length..], seconds);
+        if (withHundredths) length += WritePart(clock[length..], hundredths);
+        return length;
+    }
+
+    private static int WritePart(Span<char> clock, long value)
+    {
+        clock[0] = ':';
+        value.TryFormat(clock[1..], out var digits, "00", CultureInfo.InvariantCulture);
+        return digits + 1;
     }
 
     // What the clock shows, as one number: whole seconds shown, or whole hundredths in Survival.

@@ -240,7 +240,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var color = ToRaylib(label.Color);
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i].AsSpan();
+            var line = lines[i];
             var width = fonts.MeasureWidth(line, fontSize, label.Bold);
             var left = label.Alignment switch
             {

@@ -91,7 +91,7 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
         var color = Colors.ToRaylib(label.Color);
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i].AsSpan();
+            var line = lines[i];
             var width = fonts.MeasureWidth(line, fontSize, label.Bold);
             var left = label.Alignment switch
             {

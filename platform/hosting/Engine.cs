@@ -328,8 +328,10 @@ public sealed class Engine : IDisposable
     {
         if (!includeInactive && !target.ActiveInHierarchy) return null;
         if (target.Name == name) return target;
-        foreach (var child in target.Transform.Children)
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = FindObjectBelow(child.SceneObject, name, includeInactive);
             if (found is not null) return found;
         }

@@ -76,7 +76,7 @@ public sealed class DrawList
                 case SpriteRenderer { Enabled: true, Sprite: not null, IsDestroyed: false } renderer:
                     items.Add((renderer.SortingOrder, items.Count, renderer));
                     break;
-                case TextLabel { Enabled: true, IsDestroyed: false } label when label.Text.Length > 0:
+                case TextLabel { Enabled: true, IsDestroyed: false } label when label.Characters.Length > 0:
                     items.Add((label.SortingOrder, items.Count, label));
                     break;
                 case ParticleSystem { Enabled: true, Sprite: not null, IsDestroyed: false } particles when particles.ParticleCount > 0:
@@ -151,7 +151,7 @@ public sealed class DrawList
                 case Image { Enabled: true, IsDestroyed: false } image when image.DrawnColor.A > 0f:
                     commands.Add(new DrawCommand(DrawCommandKind.UiImage, image));
                     break;
-                case TextLabel { Enabled: true, IsDestroyed: false } label when label.Text.Length > 0 && rect is not null:
+                case TextLabel { Enabled: true, IsDestroyed: false } label when label.Characters.Length > 0 && rect is not null:
                     commands.Add(new DrawCommand(DrawCommandKind.UiText, label));
                     break;
                 case RectMask2D { Enabled: true, IsDestroyed: false } found:

@@ -231,7 +231,8 @@ internal sealed class Lifecycle(Engine engine)
         if (active == target.ActiveInHierarchy) return;
         target.SetActiveInHierarchy(active);
         changed.Add(target);
-        foreach (var child in target.Transform.Children) CollectActivityChanges(child.SceneObject, changed);
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectActivityChanges(children[i].SceneObject, changed);
     }
 
     private void ActivateComponents(SceneObject target)

@@ -9,11 +9,16 @@ namespace Marretada.Platform.Text;
 /// transform, it is laid out in the rectangle: sizes in canvas units, wrapped at the rectangle's
 /// width when <see cref="Wrap"/> is set, aligned both ways, and what does not fit handled by
 /// <see cref="Overflow"/>. The lines are laid out again only when the text, size or room changes.
+/// Text that changes every frame, such as a clock, is given with <see cref="SetText"/>, which copies the
+/// characters into the label's own buffer instead of making a string each time.
 /// </summary>
 public sealed class TextLabel : Component
 {
-    private readonly List<string> lines = [];
-    private string text = string.Empty;
+    private readonly List<Range> lines = [];
+    // The text is held either as a string or, after SetText, in the buffer until someone reads Text.
+    private string? text = string.Empty;
+    private char[] buffer = [];
+    private int bufferLength;
     private float fontSize = 48f;
     private float maxWidth;
     private bool bold = true;
@@ -27,8 +32,29 @@ public sealed class TextLabel : Component
     /// <summary>The text; '\n' starts a new line.</summary>
     public string Text
     {
-        get => text;
-        set => SetLayout(ref text, value ?? string.Empty);
+        get => text ??= new string(buffer, 0, bufferLength);
+        set
+        {
+            value ??= string.Empty;
+            if (!Characters.SequenceEqual(value)) layoutDirty = true;
+            text = value;
+        }
+    }
+
+    /// <summary>The characters of <see cref="Text"/>, without making a string of them.</summary>
+    public ReadOnlySpan<char> Characters => text is null ? buffer.AsSpan(0, bufferLength) : text.AsSpan();
+
+    internal List<Range> LineRanges => lines;
+
+    /// <summary>Sets the text from <paramref name="characters"/>, reusing the label's buffer.</summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (Characters.SequenceEqual(characters)) return;
+        if (buffer.Length < characters.Length) buffer = new char[Math.Max(characters.Length, buffer.Length * 2)];
+        characters.CopyTo(buffer);
+        bufferLength = characters.Length;
+        text = null;
+        layoutDirty = true;
     }
 
     /// <summary>Font size in pixels.</summary>
@@ -89,24 +115,24 @@ public sealed class TextLabel : Component
     public int SortingOrder { get; set; }
 
     /// <summary>The laid-out lines of a world label (no room limits).</summary>
-    public IReadOnlyList<string> Lines
+    public TextLines Lines
     {
         get
         {
             if (layoutDirty || !float.IsNaN(fittedRoom.X)) Layout(maxWidth, fontSize, new System.Numerics.Vector2(float.NaN));
-            return lines;
+            return new TextLines(this);
         }
     }
 
     /// <summary>The lines laid out in a rectangle of <paramref name="room"/> canvas units, as an interface label draws them.</summary>
-    public IReadOnlyList<string> LinesIn(System.Numerics.Vector2 room)
+    public TextLines LinesIn(System.Numerics.Vector2 room)
     {
-        if (!layoutDirty && room == fittedRoom) return lines;
+        if (!layoutDirty && room == fittedRoom) return new TextLines(this);
         var width = wrap ? room.X : 0f;
         Layout(width, fontSize, room);
         if (overflow == TextOverflow.ShrinkToFit) ShrinkToFit(width, room);
         if (overflow == TextOverflow.Truncate) Truncate(room.Y);
-        return lines;
+        return new TextLines(this);
     }
 
     private void SetLayout<T>(ref T field, T value)
@@ -119,7 +145,7 @@ public sealed class TextLabel : Component
     private void Layout(float width, float size, System.Numerics.Vector2 room)
     {
         lines.Clear();
-        TextLayout.Wrap(text, width, size, bold, Engine.TextMeasurer, lines);
+        TextLayout.Wrap(Characters, width, size, bold, Engine.TextMeasurer, lines);
         fittedFontSize = size;
         fittedRoom = room;
         layoutDirty = false;
@@ -140,7 +166,7 @@ public sealed class TextLabel : Component
         if (lines.Count * Engine.TextMeasurer.LineHeight(size) > room.Y + 0.5f) return false;
         foreach (var line in lines)
         {
-            if (Engine.TextMeasurer.MeasureWidth(line, size, bold) > room.X + 0.5f) return false;
+            if (Engine.TextMeasurer.MeasureWidth(Characters[line], size, bold) > room.X + 0.5f) return false;
         }
         return true;
     }

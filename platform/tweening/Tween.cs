@@ -14,8 +14,9 @@ public sealed class Tween : ITimeline
 {
     private readonly Func<float>? getter;
     private readonly Action<float> setter;
-    private readonly float endValue;
     private readonly TimelineClock clock;
+    private readonly TweenRunner runner;
+    private float endValue;
     private float startValue;
     private Ease ease;
     private double delay;
@@ -30,10 +31,11 @@ public sealed class Tween : ITimeline
     private bool started;
     private bool paused;
 
-    internal Tween(GameClock gameClock, Func<float>? getter, float startValue, Action<float> setter, float endValue, float duration)
+    internal Tween(TweenRunner runner, GameClock gameClock, Func<float>? getter, float startValue, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(setter);
         RequireTime(duration, nameof(duration));
+        this.runner = runner;
         clock = new TimelineClock(gameClock);
         this.getter = getter;
         this.startValue = startValue;
@@ -138,6 +140,24 @@ public sealed class Tween : ITimeline
         if (!IsActive) return;
         if (complete && IsTargetAlive) Finish();
         else IsActive = false;
+    }
+
+    /// <summary>
+    /// Plays it again from the start towards <paramref name="newEndValue"/>, with the same length, ease,
+    /// loops and callbacks, whether it is playing, completed or killed; a getter's start value is read
+    /// again when it starts. For motion that repeats all match long, so that each play makes no new tween.
+    /// </summary>
+    public Tween Restart(float newEndValue)
+    {
+        RequireNotStep();
+        endValue = newEndValue;
+        time = 0;
+        started = false;
+        paused = false;
+        IsActive = true;
+        clock.Resume();
+        runner.Keep(this);
+        return this;
     }
 
     /// <summary>Holds it where it is until <see cref="Play"/>. A step of a sequence follows the sequence instead.</summary>

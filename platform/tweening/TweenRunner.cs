@@ -26,6 +26,12 @@ internal sealed class TweenRunner : IFrameSystem
 
     public void Add(ITimeline timeline) => timelines.Add(timeline);
 
+    /// <summary>Advances <paramref name="timeline"/> again from the next frame, unless it is still in the list.</summary>
+    public void Keep(ITimeline timeline)
+    {
+        if (!timelines.Contains(timeline)) timelines.Add(timeline);
+    }
+
     public int KillTarget(object target)
     {
         var killed = 0;

@@ -16,7 +16,7 @@ public static class Tweens
     public static Tween FromTo(float startValue, float endValue, float duration, Action<float> setter)
     {
         var engine = Engine.Current;
-        return Register(engine, new Tween(engine.Clock, null, startValue, setter, endValue, duration));
+        return Register(engine, new Tween(TweenRunner.Of(engine), engine.Clock, null, startValue, setter, endValue, duration));
     }
 
     /// <summary>
@@ -48,7 +48,7 @@ public static class Tweens
     internal static Tween To(Engine engine, Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return Register(engine, new Tween(engine.Clock, getter, 0f, setter, endValue, duration));
+        return Register(engine, new Tween(TweenRunner.Of(engine), engine.Clock, getter, 0f, setter, endValue, duration));
     }
 
     private static T Register<T>(Engine engine, T timeline) where T : ITimeline

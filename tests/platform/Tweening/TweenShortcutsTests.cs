@@ -81,4 +81,26 @@ public class TweenShortcutsTests
 
         Assert.False(fade.IsActive || move.IsActive || scale.IsActive);
     }
+
+    [Fact]
+    public void A_restarted_move_plays_again_from_where_the_object_is_towards_its_new_end_with_its_callback_once_per_play()
+    {
+        using var host = Hosts.Create();
+        var mover = new SceneObject("mover");
+        var completions = 0;
+        var crossing = mover.Transform.MoveXTo(4f, 1f).OnComplete(() => completions++);
+        host.Step(0.5);
+        crossing.Kill();
+
+        Assert.Same(crossing, crossing.Restart(-2f));
+        host.Step(0.5);
+        Assert.Equal(0f, mover.Transform.Position.X, 1e-4f);
+        host.Step(0.5);
+        Assert.Equal((-2f, 1), (mover.Transform.Position.X, completions));
+
+        crossing.Restart(6f);
+        host.Step(1.5);
+        Assert.Equal((6f, 2), (mover.Transform.Position.X, completions));
+        Assert.False(crossing.IsActive);
+    }
 }
