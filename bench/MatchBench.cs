@@ -13,18 +13,23 @@ namespace Marretada.Bench;
 /// </summary>
 public static class MatchBench
 {
-    public static HeadlessHost Running(GameMode mode, bool drawn)
+    public static HeadlessHost Running(GameMode mode, bool drawn) => Running(mode, drawn ? new RecordingRenderer() : null);
+
+    public static HeadlessHost Running(GameMode mode, RecordingRenderer? renderer)
     {
         var host = GameApp.CreateHeadless(HostOptions.InTemporaryFolders(seed: 3));
-        if (drawn) host.Engine.Renderer = new RecordingRenderer();
+        if (renderer is not null) host.Engine.Renderer = renderer;
         SceneDataCarrier.AddData(Constants.DIFFICULTY, Difficulty.Hard);
         host.LoadScene(MatchScene.NameOf(mode));
         host.StepFrames(2);
         host.Find<CountdownPanel>()!.OnPlayButton();
         host.Step(6.5);
-        // The clock (or Survival's reserve) is the manager's own; a benchmark moves it out of the way.
-        typeof(MatchManager).GetField("timeRemaining", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(host.Find<MatchManager>(), 1e7f);
+        HoldClock(host.Find<MatchManager>()!);
         host.StepFrames(2 * 60 * 60);
         return host;
     }
+
+    /// <summary>Moves the match's clock (or Survival's reserve), the manager's own, out of a benchmark's way.</summary>
+    public static void HoldClock(MatchManager manager) =>
+        typeof(MatchManager).GetField("timeRemaining", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(manager, 1e7f);
 }

@@ -11,6 +11,9 @@ public sealed class RecordingRenderer : IFrameRenderer
     /// <summary>Commands in the last frame.</summary>
     public int Commands => list.Commands.Count;
 
+    /// <summary>The last frame's commands, in drawing order.</summary>
+    public IReadOnlyList<DrawCommand> LastFrame => list.Commands;
+
     /// <inheritdoc />
     public void Draw(Engine engine) => list.Build(engine);
 }

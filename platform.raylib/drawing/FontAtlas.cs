@@ -47,19 +47,47 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
 
     private sealed class Face : IDisposable
     {
-        private readonly Font[] fonts;
+        // Text is measured, and its glyphs placed, by one atlas's advances whatever size it is drawn at, so
+        // that a caret or an alignment computed from the measure lands where the glyphs are.
+        private const int MetricsAtlas = 1;
+
+        private readonly Font?[] fonts;
         private readonly Dictionary<int, int>[] glyphIndex;
+
+        private readonly FontFile file;
+        private readonly int[] codePoints;
 
         public Face(FontFile file, int[] codePoints)
         {
+            this.file = file;
+            this.codePoints = codePoints;
             Family = file.Family;
-            fonts = new Font[AtlasSizes.Length];
+            fonts = new Font?[AtlasSizes.Length];
             glyphIndex = new Dictionary<int, int>[AtlasSizes.Length];
-            for (var i = 0; i < AtlasSizes.Length; i++)
+            Atlas(MetricsAtlas);
+        }
+
+        // An atlas is built the first time text of its size is drawn: on a 1080p screen the largest is never
+        // needed, and building it would cost a tenth of a second of start-up and some 20 MB.
+        private Font Atlas(int size)
+        {
+            if (fonts[size] is { } built) return built;
+            var font = RaylibApi.LoadFontFromMemory(".ttf", file.Data, AtlasSizes[size], codePoints, codePoints.Length);
+            RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            glyphIndex[size] = IndexGlyphs(font);
+            FreeGlyphImages(font);
+            fonts[size] = font;
+            return font;
+        }
+
+        // The loader keeps every glyph's bitmap beside the atlas it built from them; drawing and measuring
+        // use only the atlas and the metrics, and the bitmaps of six atlases would hold megabytes for nothing.
+        private static unsafe void FreeGlyphImages(Font font)
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
             {
-                fonts[i] = RaylibApi.LoadFontFromMemory(".ttf", file.Data, AtlasSizes[i], codePoints, codePoints.Length);
-                RaylibApi.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-                glyphIndex[i] = IndexGlyphs(fonts[i]);
+                RaylibApi.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image.Data = null;
             }
         }
 
@@ -67,31 +95,30 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
 
         public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
         {
-            var atlas = AtlasSizes.Length - 1;
-            var scale = fontSize / fonts[atlas].BaseSize;
+            var scale = fontSize / AtlasSizes[MetricsAtlas];
             var width = 0f;
-            foreach (var rune in text.EnumerateRunes()) width += Advance(atlas, rune.Value) * scale;
+            foreach (var rune in text.EnumerateRunes()) width += Advance(rune.Value) * scale;
             return width;
         }
 
         public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
         {
-            var font = fonts[AtlasFor(fontSize)];
-            // Glyphs are placed by the largest atlas's advances, the metric text is measured with, so a
-            // caret or an alignment computed from the measure lands where the glyphs are.
-            var metrics = AtlasSizes.Length - 1;
-            var scale = fontSize / fonts[metrics].BaseSize;
+            var font = Atlas(AtlasFor(fontSize));
+            var scale = fontSize / AtlasSizes[MetricsAtlas];
             var x = topLeft.X;
             foreach (var rune in text.EnumerateRunes())
             {
                 if (rune.Value != ' ') RaylibApi.DrawTextCodepoint(font, rune.Value, new Vector2(x, topLeft.Y), fontSize, color);
-                x += Advance(metrics, rune.Value) * scale;
+                x += Advance(rune.Value) * scale;
             }
         }
 
         public void Dispose()
         {
-            foreach (var font in fonts) RaylibApi.UnloadFont(font);
+            foreach (var font in fonts)
+            {
+                if (font is { } loaded) RaylibApi.UnloadFont(loaded);
+            }
         }
 
         private static int AtlasFor(float fontSize)
@@ -103,10 +130,11 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
             return AtlasSizes.Length - 1;
         }
 
-        private unsafe float Advance(int atlas, int codePoint)
+        private unsafe float Advance(int codePoint)
         {
-            var font = fonts[atlas];
-            if (!glyphIndex[atlas].TryGetValue(codePoint, out var index) && !glyphIndex[atlas].TryGetValue('?', out index)) return 0f;
+            var font = fonts[MetricsAtlas]!.Value;
+            var glyphs = glyphIndex[MetricsAtlas];
+            if (!glyphs.TryGetValue(codePoint, out var index) && !glyphs.TryGetValue('?', out index)) return 0f;
             var glyph = font.Glyphs[index];
             return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
         }

@@ -22,7 +22,7 @@ namespace Marretada.Platform.Raylib.Drawing;
 /// </summary>
 internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
-    private const string AlphaCutoffShader = """
+    internal const string AlphaCutoffShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

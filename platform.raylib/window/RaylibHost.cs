@@ -4,6 +4,7 @@ using Marretada.Platform.Randomness;
 using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Raylib.Audio;
 using Marretada.Platform.Raylib.Drawing;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -37,6 +38,7 @@ public static class RaylibHost
             registerContent(engine);
             engine.LoadFirstScene(firstScene);
             RunLoop(engine, renderer, window);
+            engine.Log.Info($"stopping; peak memory {PeakMemoryMiB()} MiB");
             return 0;
         }
         finally
@@ -48,7 +50,9 @@ public static class RaylibHost
     private static void OpenWindow(WindowOptions window)
     {
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: sprites' edges come from their textures' alpha, which it does not smooth, and under a
+        // software rasteriser it costs a sixth of the start-up.
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | (window.VSync ? ConfigFlags.VSyncHint : 0));
         RaylibApi.InitWindow(window.Width, window.Height, window.Title);
         RaylibApi.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, never quits
         if (window.Fullscreen)
@@ -71,6 +75,18 @@ public static class RaylibHost
         Input = new RaylibInputSource(),
         Renderer = renderer,
     });
+
+    private static TimeSpan StartedAgo()
+    {
+        using var process = Process.GetCurrentProcess();
+        return DateTime.Now - process.StartTime;
+    }
+
+    private static long PeakMemoryMiB()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.PeakWorkingSet64 >> 20;
+    }
 
     private static IAudioOutput OpenAudio(WindowOptions window, Engine engine) =>
         window.CaptureAudioPath is { } path ? new WavFileAudioOutput(path) : RaylibAudioOutput.OpenDeviceOrSilence(engine.Log.Info);
@@ -115,7 +131,7 @@ public static class RaylibHost
                 screenshotAt = double.PositiveInfinity;
             }
             engine.RunFrame(RaylibApi.GetFrameTime());
-            if (engine.Clock.FrameCount == 1) engine.Log.Info("first frame shown");
+            if (engine.Clock.FrameCount == 1) engine.Log.Info($"first frame shown, {StartedAgo().TotalMilliseconds:F0} ms after the process started");
         }
     }
 }

@@ -12,6 +12,9 @@ public sealed class WindowOptions
     /// <summary>Whether the window covers the monitor.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether frames wait for the display's refresh; off only to measure how fast frames can be drawn.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Whether window-close requests (the close button, Alt+F4) are ignored, so that only SIGTERM or the game's own quit ends it.</summary>
     public bool Kiosk { get; init; }
 
