@@ -8,13 +8,17 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Marretada.Bench.Window;
 
 /// <summary>
-/// The yardstick: Raylib-cs alone, vsync off, replaying a match frame's shape (its sprites, its mask
-/// groups written to the stencil with the same alpha cut-off and then tested, its labels) with the
-/// match's own rasterised art, and nothing of our engine (no scenes, no components, no draw list).
+/// The yardstick: Raylib-cs alone, vsync off, replaying a match frame (its sprites, particles and images
+/// over the same window rectangles, its mask groups written to the stencil with the same alpha cut-off
+/// and then tested, its labels) with the match's own rasterised art, and nothing of our engine: no
+/// scenes, no components, no draw list.
 /// </summary>
 public static class BareRaylibLoop
 {
     private static readonly string[] Clocks = ["00:41:07", "00:41:08", "00:41:09"];
+
+    // Each piece sways a little every frame, as the match's do, so nothing is the same frame after frame.
+    private static Vector2 Sway(int frame, int i) => new(MathF.Sin((frame + (i * 7)) * 0.05f) * 4f, 0f);
 
     public static double FramesPerSecond(MatchDrawScript script, int width, int height, double seconds, string rasterFolder)
     {
@@ -34,7 +38,7 @@ public static class BareRaylibLoop
             {
                 RaylibApi.BeginDrawing();
                 RaylibApi.ClearBackground(new Color(140, 200, 250, 255));
-                Replay(script, textures, font, cutoff, width, height, frame++);
+                Replay(script, textures, font, cutoff, frame++);
                 RaylibApi.EndDrawing();
             }
             while (!rate.Tick());
@@ -49,46 +53,36 @@ public static class BareRaylibLoop
         }
     }
 
-    private static void Replay(MatchDrawScript script, Texture2D[] textures, Font font, Shader cutoff, int width, int height, int frame)
+    private static void Replay(MatchDrawScript script, Texture2D[] textures, Font font, Shader cutoff, int frame)
     {
-        var drawn = 0;
+        var labels = 0;
         for (var i = 0; i < script.Steps.Count; i++)
         {
+            var (kind, area) = script.Steps[i];
             var texture = textures[i % textures.Length];
-            // Each piece moves a little every frame, as the match's do, at a place spread over the screen.
-            var position = new Vector2(((i * 397) + frame) % width, (i * 211) % height);
-            switch (script.Steps[i])
+            var place = new Rectangle(area.Position + Sway(frame, i), area.Size);
+            switch (kind)
             {
                 case DrawCommandKind.BeginMasks:
                     Rlgl.DrawRenderBatchActive();
-                    GlStencil.Enable(GlStencil.StencilTest);
-                    GlStencil.ClearStencil(0);
-                    GlStencil.Clear(GlStencil.StencilBufferBit);
-                    GlStencil.StencilFunc(GlStencil.Always, 1, 0xFF);
-                    GlStencil.StencilOp(GlStencil.Keep, GlStencil.Keep, GlStencil.Replace);
-                    GlStencil.ColorMask(0, 0, 0, 0);
+                    GlStencil.BeginWritingMask();
                     RaylibApi.BeginShaderMode(cutoff);
-                    break;
-                case DrawCommandKind.Mask:
-                    RaylibApi.DrawTextureV(texture, position, Color.White);
                     break;
                 case DrawCommandKind.MasksReady:
                     Rlgl.DrawRenderBatchActive();
                     RaylibApi.EndShaderMode();
-                    GlStencil.ColorMask(1, 1, 1, 1);
-                    GlStencil.StencilOp(GlStencil.Keep, GlStencil.Keep, GlStencil.Keep);
+                    GlStencil.EndWritingMask();
                     GlStencil.StencilFunc(GlStencil.Equal, 1, 0xFF);
                     break;
                 case DrawCommandKind.EndMasks:
                     Rlgl.DrawRenderBatchActive();
                     GlStencil.Disable(GlStencil.StencilTest);
                     break;
-                case DrawCommandKind.Sprite or DrawCommandKind.UiImage:
-                    RaylibApi.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-                        new Rectangle(position, texture.Width, texture.Height), Vector2.Zero, (frame + i) % 360 * 0.05f, Color.White);
+                case DrawCommandKind.Mask or DrawCommandKind.Sprite or DrawCommandKind.UiImage:
+                    RaylibApi.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), place, Vector2.Zero, 0f, Color.White);
                     break;
                 case DrawCommandKind.Text or DrawCommandKind.UiText:
-                    RaylibApi.DrawTextEx(font, Clocks[(frame + drawn++) % Clocks.Length], position, 56, 0, Color.DarkBlue);
+                    RaylibApi.DrawTextEx(font, Clocks[(frame + labels++) % Clocks.Length], place.Position, MathF.Max(24f, place.Height * 0.8f), 0, Color.DarkBlue);
                     break;
             }
         }

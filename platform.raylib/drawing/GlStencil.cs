@@ -42,6 +42,24 @@ internal static partial class GlStencil
     [LibraryImport(Library, EntryPoint = "glColorMask")]
     public static partial void ColorMask(byte red, byte green, byte blue, byte alpha);
 
+    /// <summary>Starts a fresh mask: the stencil cleared, and what is drawn next marks it without colouring the frame.</summary>
+    public static void BeginWritingMask()
+    {
+        Enable(StencilTest);
+        ClearStencil(0);
+        Clear(StencilBufferBit);
+        StencilFunc(Always, 1, 0xFF);
+        StencilOp(Keep, Keep, Replace);
+        ColorMask(0, 0, 0, 0);
+    }
+
+    /// <summary>Ends marking the mask: drawing colours the frame again and leaves the stencil as it is.</summary>
+    public static void EndWritingMask()
+    {
+        ColorMask(1, 1, 1, 1);
+        StencilOp(Keep, Keep, Keep);
+    }
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library) return IntPtr.Zero;

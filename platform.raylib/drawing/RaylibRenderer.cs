@@ -129,12 +129,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void WriteMasks(IReadOnlyList<DrawCommand> commands, int begin, in View view)
     {
         Rlgl.DrawRenderBatchActive();
-        GlStencil.Enable(GlStencil.StencilTest);
-        GlStencil.ClearStencil(0);
-        GlStencil.Clear(GlStencil.StencilBufferBit);
-        GlStencil.StencilFunc(GlStencil.Always, 1, 0xFF);
-        GlStencil.StencilOp(GlStencil.Keep, GlStencil.Keep, GlStencil.Replace);
-        GlStencil.ColorMask(0, 0, 0, 0);
+        GlStencil.BeginWritingMask();
         RaylibApi.BeginShaderMode(maskShader);
         for (var i = begin + 1; i < commands.Count && commands[i].Kind == DrawCommandKind.Mask; i++)
         {
@@ -143,8 +138,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         RaylibApi.EndShaderMode();
-        GlStencil.ColorMask(1, 1, 1, 1);
-        GlStencil.StencilOp(GlStencil.Keep, GlStencil.Keep, GlStencil.Keep);
+        GlStencil.EndWritingMask();
         stencilMode = MaskInteraction.None;
         GlStencil.StencilFunc(GlStencil.Always, 1, 0xFF);
     }
