@@ -18,7 +18,7 @@ internal static class AdminPasswordCommand
         return command;
     }
 
-    /// <summary>Reads the password and stores its hash; 0 when stored, 1 when refused.</summary>
+    /// <summary>Reads the password and stores its hash; 0 when stored, 1 when refused or not written.</summary>
     public static int Run(string? configDirectory, TextReader input, TextWriter messages, bool inputRedirected)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -38,7 +38,11 @@ internal static class AdminPasswordCommand
         var preferences = new PreferencesStore(folder, new DurableFileStore(SystemFileOperations.Instance), messages.WriteLine);
         preferences.Load();
         preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash(password));
-        preferences.Save();
+        if (!preferences.Save())
+        {
+            messages.WriteLine($"marretada: não foi possível gravar {preferences.FilePath}; nada foi gravado.");
+            return 1;
+        }
         messages.WriteLine($"Senha de administrador gravada em {preferences.FilePath}.");
         return 0;
     }

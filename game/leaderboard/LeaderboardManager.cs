@@ -11,7 +11,8 @@ using TolvaLib.Core.Singletons;
 /// named themselves; every change re-ranks by result, highest first, ties in their earlier order.
 /// <para>
 /// A bad pair of files is repaired on load: an unreadable or invalid file is set aside and replaced
-/// by its backup when that one is valid, else by nothing. The leaderboard decides who is ranked:
+/// by its backup when that one is valid, else by nothing; so is a leaderboard file missing beside
+/// its password file. The leaderboard decides who is ranked:
 /// each ranked player takes their password from the password file, else from its backup, and
 /// keeps their rank with an empty password, which cannot be verified, when neither has one;
 /// passwords of players without a result are dropped. A password file that does not hold exactly
@@ -39,6 +40,9 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
 
     /// <summary>Raised with the username after a player was deleted and the change saved.</summary>
     public static event Action<string>? onDeleteData;
+
+    /// <summary>Raised when a change could not be written to the files: it lives in memory only until the scene is left.</summary>
+    public static event Action? onSaveFailed;
 
     /// <summary>Username to result; the iteration order is the ranking.</summary>
     public DictionaryOfStringAndFloat CurrentLeaderboard => currentLeaderboard;
@@ -115,10 +119,10 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
         currentLeaderboard = new();
         usernameAndPassword = new();
         var rankingProblem = Read(leaderboardJsonPath, out DictionaryOfStringAndFloat? ranking);
-        // Saves replace the file by renaming, so it is never missing once written: the board is new, or was removed on purpose.
-        if (ranking is null && rankingProblem is null) return;
-
         var passwordProblem = Read(passwordJsonPath, out DictionaryOfStringAndString? passwords);
+        // Saves replace the files by renaming, so they are never missing once written: with neither, the board is new or was removed on purpose.
+        if (ranking is null && rankingProblem is null && passwords is null && passwordProblem is null) return;
+
         if (ranking is not null && passwords is not null && SameUsernames(ranking, passwords))
         {
             currentLeaderboard = ranking;
@@ -134,9 +138,14 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
     {
         if (ranking is null)
         {
-            var setAside = Engine.Files.SetAside(leaderboardJsonPath, CorruptReason);
+            // Missing beside its password file, the leaderboard was lost rather than removed on purpose.
+            var state = rankingProblem is null
+                ? "is missing beside its password file"
+                : $"is unusable ({rankingProblem}); set aside as '{Engine.Files.SetAside(leaderboardJsonPath, CorruptReason)}'";
             var backupProblem = Read(DurableFileStore.BackupPathOf(leaderboardJsonPath), out ranking);
-            Engine.Log.Error($"Leaderboard file '{leaderboardJsonPath}' is unusable ({rankingProblem}); set aside as '{setAside}'; {BackupState(backupProblem, ranking)}{(ranking is null ? "; starting empty" : string.Empty)}.");
+            var report = $"Leaderboard file '{leaderboardJsonPath}' {state}; {BackupState(backupProblem, ranking)}{(ranking is null ? "; starting empty" : string.Empty)}.";
+            if (rankingProblem is null) Engine.Log.Warning(report);
+            else Engine.Log.Error(report);
             ranking ??= new();
         }
 
@@ -206,13 +215,16 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
         var passwordJson = SerializationHandler.Serialize(usernameAndPassword);
         try
         {
-            Engine.Files.WriteText(leaderboardJsonPath, leaderboardJson);
+            // Passwords first: a save cut between the two files then leaves a password without a
+            // result, which the next load drops, and never a ranked player whose password is lost.
             Engine.Files.WriteText(passwordJsonPath, passwordJson);
+            Engine.Files.WriteText(leaderboardJsonPath, leaderboardJson);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // The game goes on with the board in memory; the next change tries again.
             Engine.Log.Error($"Could not save the leaderboard '{leaderboardJsonPath}' with its passwords.", exception);
+            onSaveFailed?.Invoke();
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class LeaderboardScreen : Component
     public const string InvalidTitle = "Nome de usuário inválido";
     public const string BlankMessage = "Por favor insira um nome de usuário para jogar.";
     public const string TakenMessage = "Esse nome de usuário já está em uso. Por favor insira um novo.";
+    public const string UnsavedTitle = "Ranking não gravado";
+    public const string UnsavedMessage = "Não foi possível gravar o ranking no disco, e o último resultado pode se perder. Verifique o espaço livre e a pasta de dados do jogo.";
 
     public Button menuButton = null!;
     public Button playButton = null!;
@@ -35,6 +37,8 @@ public sealed class LeaderboardScreen : Component
         inputName.OnValueChanged.AddListener(_ => OnValueChange());
         // Enter in the field plays too, so a blank name typed and submitted gets its warning.
         inputName.OnSubmit.AddListener(_ => Play());
+        // Before any start: the store saves the result of the match just played in its own.
+        LeaderboardManager.onSaveFailed += WarnUnsaved;
     }
 
     protected override void Start()
@@ -53,7 +57,11 @@ public sealed class LeaderboardScreen : Component
         OnValueChange();
     }
 
-    protected override void OnDestroy() => LeaderboardManager.onUpdateLeaderboard -= ShowLeaderboard;
+    protected override void OnDestroy()
+    {
+        LeaderboardManager.onUpdateLeaderboard -= ShowLeaderboard;
+        LeaderboardManager.onSaveFailed -= WarnUnsaved;
+    }
 
     public void SetModeInfo()
     {
@@ -78,7 +86,7 @@ public sealed class LeaderboardScreen : Component
         var typed = inputName.Text;
         if (string.IsNullOrWhiteSpace(typed))
         {
-            Warn(BlankMessage);
+            Warn(InvalidTitle, BlankMessage);
             return;
         }
         username = typed;
@@ -88,7 +96,7 @@ public sealed class LeaderboardScreen : Component
             Engine.Scenes.Load(leaderboardManager.Mode + "GameMode");
             return;
         }
-        Warn(TakenMessage);
+        Warn(InvalidTitle, TakenMessage);
     }
 
     public void BackToMenu() => Engine.Scenes.Load("Menu");
@@ -111,9 +119,11 @@ public sealed class LeaderboardScreen : Component
         _ => rune.Value == ' ' || !Rune.IsWhiteSpace(rune),
     };
 
-    private void Warn(string message)
+    private void WarnUnsaved() => Warn(UnsavedTitle, UnsavedMessage);
+
+    private void Warn(string title, string message)
     {
         var box = Objects.Clone(warningPanel, Transform);
-        box.Init(InvalidTitle, message, WarningPanel.WarningMode.Confirm, null, null);
+        box.Init(title, message, WarningPanel.WarningMode.Confirm, null, null);
     }
 }

@@ -53,7 +53,7 @@ public sealed class Engine : IDisposable
         Renderer = options.Renderer;
         rethrowCallbackErrors = options.RethrowCallbackErrors;
         reportContinuationError = e => ReportCallbackError(e, null, "continuation");
-        Files = new DurableFileStore(SystemFileOperations.Instance);
+        Files = new DurableFileStore(options.Files);
         Directory.CreateDirectory(DataDirectory);
         Log = new LogWriter(Path.Combine(DataDirectory, "marretada.log"), options.LogConsole);
         Preferences = new PreferencesStore(ConfigDirectory, Files, Log.Warning);
@@ -217,7 +217,7 @@ public sealed class Engine : IDisposable
     public void NotifyPause(bool paused)
     {
         Lifecycle.ForEachAwake(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false), "OnApplicationPause");
-        if (paused) SavePreferences();
+        if (paused) Preferences.Save();
         ThrowFirstCallbackError();
     }
 
@@ -266,7 +266,7 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         Lifecycle.ForEachAwake(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         IsPlaying = false;
-        SavePreferences();
+        Preferences.Save();
         Scenes.UnloadAll();
         Scheduler.CancelAll();
         Services.Dispose();
@@ -297,22 +297,6 @@ public sealed class Engine : IDisposable
     {
         if (PointerInterceptor is { } interceptor) Input.PointerConsumedByInterface = interceptor.Dispatch(Input);
         tapDispatcher.Dispatch();
-    }
-
-    private void SavePreferences()
-    {
-        try
-        {
-            Preferences.Save();
-        }
-        catch (IOException exception)
-        {
-            Log.Error("The preferences could not be saved", exception);
-        }
-        catch (UnauthorizedAccessException exception)
-        {
-            Log.Error("The preferences could not be saved", exception);
-        }
     }
 
     private void ThrowFirstCallbackError()

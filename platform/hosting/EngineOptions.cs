@@ -1,5 +1,6 @@
 using Marretada.Platform.Input;
 using Marretada.Platform.Rendering;
+using Marretada.Platform.Storage;
 
 namespace Marretada.Platform.Hosting;
 
@@ -32,6 +33,9 @@ public sealed class EngineOptions
 
     /// <summary>The backend's renderer.</summary>
     public IFrameRenderer Renderer { get; init; } = NullFrameRenderer.Instance;
+
+    /// <summary>The file layer every save goes through; tests put a fault-injecting one here.</summary>
+    public IFileOperations Files { get; init; } = SystemFileOperations.Instance;
 
     /// <summary>Whether an exception in a component callback is thrown again at the end of the frame (tests) rather than only logged.</summary>
     public bool RethrowCallbackErrors { get; init; }

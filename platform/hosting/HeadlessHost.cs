@@ -2,6 +2,7 @@ using System.Numerics;
 using Marretada.Platform.Input;
 using Marretada.Platform.Randomness;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Storage;
 
 namespace Marretada.Platform.Hosting;
 
@@ -29,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             LogConsole = options.LogConsole,
+            Files = options.Files ?? SystemFileOperations.Instance,
             Input = input,
             RethrowCallbackErrors = true,
         });

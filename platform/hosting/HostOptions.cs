@@ -26,6 +26,9 @@ public sealed class HostOptions
     /// <summary>Where log lines are echoed besides the log file; null for none.</summary>
     public TextWriter? LogConsole { get; set; }
 
+    /// <summary>The file layer every save goes through; null for the real one.</summary>
+    public IFileOperations? Files { get; set; }
+
     /// <summary>Options whose data and config folders are new temporary folders, removed when the host is disposed.</summary>
     public static HostOptions InTemporaryFolders(int? seed = 1)
     {

@@ -11,7 +11,8 @@ namespace Marretada.Platform.Storage;
 /// <item>if the target exists, copy it to a second temporary file, sync that, and rename it over
 /// the target's backup (<see cref="BackupPathOf"/>);</item>
 /// <item>rename the temporary file over the target;</item>
-/// <item>sync the folder: only then is the save durable.</item>
+/// <item>sync the folder, and at a file's first save the folder's parent too, since the folder may
+/// be new as well: only then is the save durable.</item>
 /// </list>
 /// When a step fails, the temporary files are removed and the error is rethrown; the target and
 /// its backup are then as they were, since each is only ever replaced by an atomic rename.
@@ -49,7 +50,8 @@ public sealed class DurableFileStore
         {
             files.WriteNew(temporary, contents);
             files.SyncFile(temporary);
-            if (files.Exists(target))
+            var replacing = files.Exists(target);
+            if (replacing)
             {
                 backupTemporary = TemporaryPathBeside(target);
                 files.Copy(target, backupTemporary);
@@ -59,6 +61,10 @@ public sealed class DurableFileStore
 
             files.Move(temporary, target);
             files.SyncDirectory(directory);
+            if (!replacing && Path.GetDirectoryName(directory) is { } parent)
+            {
+                files.SyncDirectory(parent);
+            }
         }
         catch
         {

@@ -53,4 +53,19 @@ public sealed class AdminPasswordCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Null(Stored());
     }
+
+    [Fact]
+    public void A_password_that_cannot_be_written_is_reported_as_not_stored()
+    {
+        // A file where the config folder should be: the folder cannot be made, whoever runs the test.
+        var blocked = Path.Combine(folder, "config");
+        File.WriteAllText(blocked, "not a folder");
+        var messages = new StringWriter();
+
+        var code = AdminPasswordCommand.Run(blocked, new StringReader("abc\n"), messages, inputRedirected: true);
+
+        Assert.Equal(1, code);
+        Assert.Contains("nada foi gravado", messages.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("Senha de administrador gravada", messages.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -183,10 +183,10 @@ public sealed class PreferencesStoreTests : IDisposable
         var store = new PreferencesStore(folder.Path, new DurableFileStore(files));
         store.Load();
         store.SetInt("a", 1);
-        Assert.Throws<IOException>(store.Save);
+        Assert.False(store.Save());
         File.Delete(FilePath);
 
-        store.Save();
+        Assert.True(store.Save());
 
         Assert.Equal(1, Loaded().GetInt("a"));
     }

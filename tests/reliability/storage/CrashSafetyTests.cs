@@ -1,0 +1,152 @@
+using System.Text.Json;
+using Marretada.Platform.Diagnostics;
+using Marretada.Platform.Hosting;
+using Marretada.Platform.Storage;
+using Marretada.Reliability.Recorder;
+using TolvaLib.Core;
+
+namespace Marretada.Reliability.Tests.Storage;
+
+/// <summary>
+/// A child records results in a loop through the real leaderboard and preferences stores on the
+/// real file layer and is killed with SIGKILL at a random moment within <see cref="KillWindow"/> of
+/// its first reported save, again and again on the same folders; after each kill the files are
+/// loaded as the game would load them when it comes back.
+/// Several folders are worked at once so that the kills add up quickly. MARRETADA_SOAK=1 kills ten
+/// times as often.
+/// </summary>
+public sealed class CrashSafetyTests
+{
+    private const int Lanes = 4;
+    private static readonly int KillsPerLane = Environment.GetEnvironmentVariable("MARRETADA_SOAK") == "1" ? 600 : 60;
+    private static readonly TimeSpan KillWindow = TimeSpan.FromMilliseconds(200);
+
+    // Hosts share the ambient current engine: one check at a time, whatever the lane.
+    private readonly SemaphoreSlim checking = new(1, 1);
+    private int recordsChecked;
+    private int pairsRepaired;
+
+    [Fact]
+    public async Task Every_save_reported_done_survives_a_kill_and_the_two_files_keep_the_same_players()
+    {
+        var ledgers = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(Lane));
+
+        var kills = Lanes * KillsPerLane;
+        TestContext.Current.TestOutputHelper?.WriteLine(
+            $"{kills} kills ({ledgers.Sum(l => l.KillsInsideSave)} inside a save), {ledgers.Sum(l => l.Players.Count)} players and " +
+            $"{ledgers.Sum(l => l.Settings.Count)} settings reported saved, {recordsChecked} records checked after the kills, " +
+            $"{pairsRepaired} pairs repaired after a kill between the password file and its leaderboard");
+        Assert.True(ledgers.Sum(l => l.KillsInsideSave) > kills / 2, "most kills should land inside a save");
+    }
+
+    private async Task<SaveLedger> Lane(int lane)
+    {
+        var cancellation = TestContext.Current.CancellationToken;
+        var root = Directory.CreateTempSubdirectory("marretada-kills-").FullName;
+        var (data, config) = (Path.Combine(root, "data"), Path.Combine(root, "config"));
+        var ledger = new SaveLedger();
+        try
+        {
+            for (var life = 0; life < KillsPerLane; life++)
+            {
+                var delay = TimeSpan.FromTicks(Random.Shared.NextInt64(KillWindow.Ticks));
+                ledger.Add(await RecorderRun.KillAfter(data, config, $"{lane}.{life}", delay, cancellation));
+                await checking.WaitAsync(cancellation);
+                try
+                {
+                    CheckAfterKill(data, config, ledger);
+                }
+                finally
+                {
+                    checking.Release();
+                }
+            }
+
+            return ledger;
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private void CheckAfterKill(string data, string config, SaveLedger ledger)
+    {
+        using var board = new Board(new HostOptions { DataDirectory = data, ConfigDirectory = config, Seed = 1 });
+        var store = board.Look();
+
+        CheckPlayers(store, ledger);
+        CheckFilesHoldTheSamePlayers(board);
+        CheckSettings(board.Host.Engine.Preferences, ledger);
+        CheckNoUnreportedSettings(board.Host.Engine.Preferences.FilePath, ledger);
+        Assert.DoesNotContain(board.Log, line => line.Level == LogLevel.Error);
+        Assert.Empty(SetAside(data, "corrupt").Concat(SetAside(config, "corrupt")));
+        if (board.Log.Any(line => line.Message.Contains("does not hold the players", StringComparison.Ordinal))) pairsRepaired++;
+    }
+
+    private void CheckPlayers(LeaderboardManager store, SaveLedger ledger)
+    {
+        foreach (var (name, (result, password)) in ledger.Players)
+        {
+            Assert.True(store.CurrentLeaderboard.TryGetValue(name, out var loaded), $"{name}, reported saved, is missing");
+            Assert.Equal(result, loaded);
+            Assert.Equal(password, store.GetUserPassword(name));
+            recordsChecked++;
+        }
+
+        var unreported = store.CurrentLeaderboard.Keys.Where(name => !ledger.Players.ContainsKey(name)).ToList();
+        if (ledger.PlayerInFlight is { } flight && unreported.SequenceEqual([flight.Name]))
+        {
+            // The interrupted save got through whole: from now on it must stay.
+            Assert.Equal(flight.Result, store.CurrentLeaderboard[flight.Name]);
+            Assert.Equal(flight.Password, store.GetUserPassword(flight.Name));
+            ledger.Players[flight.Name] = (flight.Result, flight.Password);
+            return;
+        }
+
+        Assert.Empty(unreported);
+    }
+
+    private static void CheckFilesHoldTheSamePlayers(Board board)
+    {
+        var ranking = Table<DictionaryOfStringAndFloat>(board.LeaderboardPath);
+        var passwords = Table<DictionaryOfStringAndString>(board.PasswordPath);
+        Assert.Equal(ranking.Keys.Order(StringComparer.Ordinal), passwords.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(ranking.Values.OrderDescending(), ranking.Values);
+    }
+
+    // Before the first save there is no file: an empty table.
+    private static T Table<T>(string path) where T : new() =>
+        File.Exists(path) ? SerializationHandler.Deserialize<T>(File.ReadAllText(path)) : new T();
+
+    private void CheckSettings(PreferencesStore preferences, SaveLedger ledger)
+    {
+        foreach (var (name, value) in ledger.Settings)
+        {
+            Assert.Equal(value, preferences.GetInt(name, -1));
+            recordsChecked++;
+        }
+
+        if (ledger.SettingInFlight is { } flight && preferences.HasKey(flight.Name))
+        {
+            Assert.Equal(flight.Value, preferences.GetInt(flight.Name));
+            ledger.Settings[flight.Name] = flight.Value;
+        }
+    }
+
+    private static void CheckNoUnreportedSettings(string path, SaveLedger ledger)
+    {
+        if (!File.Exists(path))
+        {
+            Assert.Empty(ledger.Settings);
+            return;
+        }
+
+        using var file = JsonDocument.Parse(File.ReadAllBytes(path));
+        var names = file.RootElement.GetProperty("ints").EnumerateObject().Select(setting => setting.Name);
+        Assert.DoesNotContain(names, name => !ledger.Settings.ContainsKey(name));
+    }
+
+    private static string[] SetAside(string folder, string reason) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, $"*.{reason}-*") : [];
+}
