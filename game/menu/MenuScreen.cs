@@ -1,4 +1,5 @@
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Storage;
 using Marretada.Platform.UI;
 using TolvaLib.Core;
 using TolvaLib.UIExtras.Fader;
@@ -43,7 +44,7 @@ public sealed class MenuScreen : Component
     protected override void Start()
     {
         var preferences = Engine.Preferences;
-        tournamentRunning = preferences.GetInt(Constants.TOURNAMENT_ON) == 1;
+        tournamentRunning = preferences.GetInt(Constants.TOURNAMENT_ON) == 1 && HasKnownTournament(preferences);
         if (tournamentRunning)
         {
             tournamentMessage.SetActive(true);
@@ -59,6 +60,17 @@ public sealed class MenuScreen : Component
         }
         playButton.OnClick.AddListener(Play);
         settingsButton.OnClick.AddListener(OpenSettingsPanel);
+    }
+
+    // A mode or difficulty that no match knows, from a damaged or hand-edited file, would stop every
+    // visitor's play; it names no ranking either, so the operator simply opens the tournament anew.
+    private bool HasKnownTournament(PreferencesStore preferences)
+    {
+        var mode = preferences.GetInt(Constants.GAME_MODE);
+        var difficulty = preferences.GetInt(Constants.DIFFICULTY);
+        if (Enum.IsDefined((GameMode)mode) && Enum.IsDefined((Difficulty)difficulty)) return true;
+        Engine.Log.Warning($"The running tournament in the preferences has an unknown game mode {mode} or difficulty {difficulty}; the menu offers a new one.");
+        return false;
     }
 
     private static void SaveData(GameMode mode, string option, Difficulty difficulty)

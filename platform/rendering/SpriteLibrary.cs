@@ -12,6 +12,9 @@ public sealed class SpriteLibrary(string contentDirectory)
     private readonly Dictionary<(string, Vector2, float), Sprite> sprites = [];
     private readonly Dictionary<string, (string Text, SvgSize Size)> documents = new(StringComparer.Ordinal);
 
+    /// <summary>The sprites made so far; they stay cached for the engine's life, so a count that keeps rising is a leak.</summary>
+    public int Count => sprites.Count;
+
     /// <summary>The asset paths of every SVG under <paramref name="folder"/> (relative to the content folder), sorted.</summary>
     public IReadOnlyList<string> List(string folder)
     {

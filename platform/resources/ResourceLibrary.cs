@@ -21,6 +21,18 @@ public sealed class ResourceLibrary
         root = Path.GetFullPath(rootDirectory);
     }
 
+    /// <summary>The assets read so far; they stay cached for the library's life, so a count that keeps rising is a leak.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return loaded.Count;
+            }
+        }
+    }
+
     /// <summary>The asset at <paramref name="resourcePath"/>, read on first use.</summary>
     /// <exception cref="ArgumentException">The resource path is malformed or leads out of the root.</exception>
     /// <exception cref="FileNotFoundException">There is no such asset.</exception>

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text;
+using FsCheck.Xunit;
+using Marretada.Platform.Input;
+using Marretada.Platform.UI;
+using Marretada.Reliability.Tests.Endurance;
+
+namespace Marretada.Reliability.Tests.Input;
+
+/// <summary>
+/// The administrator's login under whatever a visitor types or pastes at it: the field keeps at
+/// most 64 text elements of whole characters and no control characters, shows one bullet for each,
+/// never copies what it holds, refuses a wrong password with its picture, and never writes it to the log.
+/// </summary>
+public sealed class AdminPasswordFieldTests : IDisposable
+{
+    private const int Limit = 64;
+    private const string Sentinel = "área de transferência";
+
+    private readonly Kiosk kiosk = new(seed: 37, frameTime: 1.0 / 30);
+    private readonly PasswordPanel login;
+
+    public AdminPasswordFieldTests()
+    {
+        kiosk.OpenTournament(GameMode.Score);
+        var panels = kiosk.Find<PanelsManager>();
+        Press(kiosk.Find<LeaderboardScreen>().settingsButton);
+        Press(panels.settingsPanel.adminButton);
+        login = (PasswordPanel)panels.CurrentPanel!;
+    }
+
+    [Property(Arbitrary = [typeof(HostileText)], MaxTest = 300, Replay = "(37,41)")]
+    public void A_typed_or_pasted_password_is_kept_masked_refused_and_never_logged(string text, bool paste)
+    {
+        var field = login.inputPassword;
+        // The lock after repeated misses would refuse the tries unread; the operator logged in meanwhile.
+        AdminLoginGuard.Of(kiosk.Host.Engine).Succeeded();
+        Press(field);
+        kiosk.Host.Engine.Clipboard.SetText(paste ? text : Sentinel);
+        if (paste) kiosk.Host.PressKeys(Key.Control, Key.V);
+        else kiosk.Host.TypeText(text);
+
+        var typed = field.Text;
+        var elements = new StringInfo(typed).LengthInTextElements;
+        Assert.InRange(elements, 0, Limit);
+        Assert.True(typed.EnumerateRunes().Sum(r => r.Utf16SequenceLength) == typed.Length, "a lone surrogate half was kept");
+        Assert.DoesNotContain(typed.EnumerateRunes(), Rune.IsControl);
+        Assert.Equal(new string('\u2022', elements), field.TextComponent!.Text);
+        kiosk.Host.PressKeys(Key.Control, Key.A);
+        kiosk.Host.PressKeys(Key.Control, Key.C);
+        Assert.Equal(paste ? text : Sentinel, kiosk.Host.Engine.Clipboard.GetText());
+
+        Press(login.loginButton);
+        Assert.True(login.incorrectPassword.SceneObject.ActiveSelf, $"'{typed}' was not refused");
+        Assert.Equal(string.Empty, field.Text);
+        if (elements >= 8 && typed.Any(char.IsLetter)) Assert.DoesNotContain(typed, Log(), StringComparison.Ordinal);
+    }
+
+    public void Dispose() => kiosk.Dispose();
+
+    private string Log()
+    {
+        var path = Path.Combine(kiosk.Host.Engine.DataDirectory, "marretada.log");
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    private void Press(Selectable target)
+    {
+        kiosk.Host.Tap(kiosk.Host.ScreenPointOf(target.SceneObject));
+        kiosk.Host.StepFrames(1);
+    }
+}
