@@ -295,8 +295,16 @@ public sealed class Engine : IDisposable
 
     private void DispatchPointer()
     {
-        if (PointerInterceptor is { } interceptor) Input.PointerConsumedByInterface = interceptor.Dispatch(Input);
-        tapDispatcher.Dispatch();
+        // A click handler that throws must not end the frame loop: it is reported as a component's callback is.
+        try
+        {
+            if (PointerInterceptor is { } interceptor) Input.PointerConsumedByInterface = interceptor.Dispatch(Input);
+            tapDispatcher.Dispatch();
+        }
+        catch (Exception exception)
+        {
+            ReportCallbackError(exception, null, "a pointer event");
+        }
     }
 
     private void ThrowFirstCallbackError()

@@ -157,4 +157,25 @@ public sealed class WidgetTests : IDisposable
 
         protected internal override void OnTap() => Tapped?.Invoke();
     }
+
+    [Fact]
+    public void A_click_handler_that_throws_is_logged_and_thrown_to_the_test_after_the_frame_and_the_next_click_works()
+    {
+        using var ui = new UiFixture();
+        var (button, clicks) = ui.Button("ok", Vector2.Zero);
+        var fail = true;
+        button.OnClick.AddListener(() =>
+        {
+            if (fail) throw new InvalidOperationException("handler");
+        });
+        var lines = new List<string>();
+        ui.Host.Engine.Log.LineWritten += (_, line) => lines.Add(line);
+
+        Assert.Throws<InvalidOperationException>(() => ui.Host.Tap(ui.Host.ScreenPointOf(button.SceneObject)));
+        fail = false;
+        ui.Host.Tap(ui.Host.ScreenPointOf(button.SceneObject));
+
+        Assert.Equal(2, clicks());
+        Assert.Contains(lines, l => l.Contains("Error in a pointer event", StringComparison.Ordinal));
+    }
 }
