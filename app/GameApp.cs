@@ -51,10 +51,18 @@ public static class GameApp
         };
         GameContent.TestHooks = parsed.GetValue(CommandLine.TestHooks);
         var touchKeyboard = parsed.GetValue(CommandLine.TouchKeyboard);
-        return RaylibHost.Run(window, host, engine =>
+        try
         {
-            UiSystem.Of(engine).TouchKeyboard = touchKeyboard;
-            GameContent.Register(engine);
-        }, firstScene);
+            return RaylibHost.Run(window, host, engine =>
+            {
+                UiSystem.Of(engine).TouchKeyboard = touchKeyboard;
+                GameContent.Register(engine);
+            }, firstScene);
+        }
+        catch (WindowUnavailableException exception)
+        {
+            Console.Error.WriteLine($"marretada: não foi possível abrir a janela do jogo. Há uma tela ligada e o DISPLAY está certo? ({exception.Message})");
+            return 1;
+        }
     }
 }

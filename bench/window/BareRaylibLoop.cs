@@ -24,6 +24,7 @@ public static class BareRaylibLoop
     {
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.InitWindow(width, height, "bare loop");
+        if (!RaylibApi.IsWindowReady()) throw new InvalidOperationException("The bare loop's window could not be opened.");
         try
         {
             var textures = Directory.GetFiles(rasterFolder, "*.png").Order(StringComparer.Ordinal).Select(RaylibApi.LoadTexture).ToArray();

@@ -20,6 +20,7 @@ namespace Marretada.Platform.Raylib.Window;
 public static class RaylibHost
 {
     /// <summary>Opens the window, registers the content, loads <paramref name="firstScene"/> and runs until the window closes; returns the exit code.</summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
     public static int Run(WindowOptions window, HostOptions host, Action<Engine> registerContent, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(window);
@@ -53,7 +54,9 @@ public static class RaylibHost
         // No multisampling: sprites' edges come from their textures' alpha, which it does not smooth, and under a
         // software rasteriser it costs a sixth of the start-up.
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | (window.VSync ? ConfigFlags.VSyncHint : 0));
+        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
         RaylibApi.InitWindow(window.Width, window.Height, window.Title);
+        if (!RaylibApi.IsWindowReady()) throw new WindowUnavailableException("The window library could not open a window.");
         RaylibApi.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, never quits
         if (window.Fullscreen)
         {

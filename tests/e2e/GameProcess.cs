@@ -45,6 +45,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game in <paramref name="folder"/> (its data and config folders go inside).</summary>
     public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, arguments);
 
+    /// <summary>Starts the game on the X display named <paramref name="displayName"/>, which need not exist.</summary>
+    public static GameProcess StartOn(string displayName, string folder, params string[] arguments) => new(displayName, folder, arguments);
+
     /// <summary>Every line the game has written so far.</summary>
     public IReadOnlyList<string> Lines
     {
