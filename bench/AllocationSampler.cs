@@ -24,7 +24,7 @@ public sealed class AllocationSampler : EventListener
         host.StepFrames(frames);
         sampler.listening = false;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{mode}: {bytes / frames} bytes a frame over {frames} frames");
+        Console.WriteLine($"{mode}: {bytes} bytes over {frames} frames ({bytes / (double)frames:F2} a frame)");
         foreach (var (type, count) in sampler.ticks.OrderByDescending(t => t.Value).Take(15)) Console.WriteLine($"{count,6}  {type}");
     }
 
