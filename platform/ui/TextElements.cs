@@ -32,18 +32,27 @@ internal static class TextElements
     }
 
     /// <summary>
+    /// A character is at most this many UTF-16 units in a limited field: room for an accented letter or
+    /// an emoji with its modifiers, and a bound on what a paste of one letter under thousands of
+    /// combining marks, a single text element, can store.
+    /// </summary>
+    public const int MaxUnitsPerElement = 8;
+
+    /// <summary>
     /// The longest start of <paramref name="insert"/>, whole characters only, that keeps
-    /// <paramref name="head"/> + it + <paramref name="tail"/> within <paramref name="limit"/> elements
-    /// (0: no limit). It is cut at the first character that does not fit, so a later accent is never
-    /// joined to the wrong letter.
+    /// <paramref name="head"/> + it + <paramref name="tail"/> within <paramref name="limit"/> elements and
+    /// <paramref name="limit"/> × <see cref="MaxUnitsPerElement"/> UTF-16 units (0: no limit). It is cut at
+    /// the first character that does not fit, so a later accent is never joined to the wrong letter.
     /// </summary>
     public static string FitToLimit(string head, string insert, string tail, int limit)
     {
-        if (limit <= 0 || Count(head + insert + tail) <= limit) return insert;
-        var fitted = new StringBuilder(insert.Length);
+        if (limit <= 0) return insert;
+        var units = limit * MaxUnitsPerElement;
+        if (head.Length + insert.Length + tail.Length <= units && Count(head + insert + tail) <= limit) return insert;
+        var fitted = new StringBuilder(Math.Min(insert.Length, units));
         foreach (var rune in insert.EnumerateRunes())
         {
-            if (Count(head + fitted + rune + tail) > limit) break;
+            if (head.Length + fitted.Length + rune.Utf16SequenceLength + tail.Length > units || Count(head + fitted + rune + tail) > limit) break;
             fitted.Append(rune);
         }
         return fitted.ToString();

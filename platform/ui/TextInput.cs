@@ -71,7 +71,10 @@ public sealed class TextInput : Selectable
     /// <summary>An optional caret graphic: the field shows it while <see cref="CaretVisible"/> and moves it to the caret.</summary>
     public Graphic? CaretGraphic { get; set; }
 
-    /// <summary>The most characters (text elements) the text may hold; 0 for no limit. Setting it cuts the text to fit.</summary>
+    /// <summary>
+    /// The most characters (text elements) the text may hold, each of at most eight UTF-16 units on
+    /// average; 0 for no limit. Setting it cuts the text to fit.
+    /// </summary>
     public int CharacterLimit
     {
         get => characterLimit;

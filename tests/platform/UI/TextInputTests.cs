@@ -61,6 +61,8 @@ public sealed class TextInputTests : IDisposable
     [InlineData("ab", 3, "😀😀", true, "ab😀")]
     [InlineData("ab", 3, "e\u0301x", false, "abe\u0301")] // a letter and its accent count as one
     [InlineData("a", 2, "xe\u0301", false, "ax")] // cut before the e, so its accent never lands on the x
+    [InlineData("", 2, "a\u0301\u0302\u0303\u0304\u0305\u0306\u0307\u0308\u0309\u030a\u030b\u030c\u030d\u030e\u030f\u0310\u0311b", true,
+        "a\u0301\u0302\u0303\u0304\u0305\u0306\u0307\u0308\u0309\u030a\u030b\u030c\u030d\u030e\u030f")] // one element, but at most 8 units a character
     public void The_character_limit_holds_for_typing_and_paste_in_whole_characters(string initial, int limit, string input, bool paste, string expected)
     {
         var field = Field(f =>

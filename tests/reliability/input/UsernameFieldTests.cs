@@ -9,8 +9,9 @@ namespace Marretada.Reliability.Tests.Input;
 /// <summary>
 /// The ranking's username field under whatever a queue types or pastes. Its limit counts text
 /// elements, what a reader sees as one character: a letter with its accents, an emoji with its
-/// modifiers. The field keeps the longest start of the allowed characters that fits 40 of them, and
-/// a name that plays is ranked and drawn whole.
+/// modifiers. The field keeps the longest start of the allowed characters that fits 40 of them and
+/// 320 UTF-16 units (a letter under thousands of combining marks is one element), and a name that
+/// plays is ranked and drawn whole.
 /// </summary>
 public sealed class UsernameFieldTests : IDisposable
 {
@@ -47,6 +48,7 @@ public sealed class UsernameFieldTests : IDisposable
         var name = field.Text;
         Assert.Equal(Kept(text), name);
         Assert.InRange(new StringInfo(name).LengthInTextElements, 0, LeaderboardScreen.MaxUsernameLength);
+        Assert.InRange(name.Length, 0, LeaderboardScreen.MaxUsernameLength * 8);
         Assert.Equal(!string.IsNullOrWhiteSpace(name), Screen.playButton.Interactable);
         Assert.Equal(string.IsNullOrWhiteSpace(name), Screen.inputCursor.ActiveSelf);
     }
@@ -81,7 +83,8 @@ public sealed class UsernameFieldTests : IDisposable
         foreach (var rune in Runes(text).Where(Allowed))
         {
             var longer = kept.ToString() + rune;
-            if (new StringInfo(longer).LengthInTextElements > LeaderboardScreen.MaxUsernameLength) break;
+            if (new StringInfo(longer).LengthInTextElements > LeaderboardScreen.MaxUsernameLength
+                || longer.Length > LeaderboardScreen.MaxUsernameLength * 8) break;
             kept.Append(rune.ToString());
         }
         return kept.ToString();
