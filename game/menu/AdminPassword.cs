@@ -11,6 +11,9 @@ public static class AdminPassword
     /// <summary>The work factor of new hashes.</summary>
     public const int Iterations = 600_000;
 
+    // A hand-edited setting could ask for billions of rounds and hang the login for an hour; ten
+    // million, some seconds here, is far above any real work factor.
+    private const int MaxIterations = 10_000_000;
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
@@ -44,7 +47,7 @@ public static class AdminPassword
         salt = hash = [];
         var parts = stored?.Split('$');
         if (parts is not [Scheme, var count, var saltText, var hashText]) return false;
-        if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out iterations) || iterations < 1) return false;
+        if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out iterations) || iterations is < 1 or > MaxIterations) return false;
         try
         {
             salt = Convert.FromBase64String(saltText);
