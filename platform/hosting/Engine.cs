@@ -54,7 +54,7 @@ public sealed class Engine : IDisposable
         rethrowCallbackErrors = options.RethrowCallbackErrors;
         reportContinuationError = e => ReportCallbackError(e, null, "continuation");
         Files = new DurableFileStore(options.Files);
-        Directory.CreateDirectory(DataDirectory);
+        options.Files.CreateDirectory(DataDirectory);
         Log = new LogWriter(Path.Combine(DataDirectory, "marretada.log"), options.LogConsole);
         Preferences = new PreferencesStore(ConfigDirectory, Files, Log.Warning);
         Preferences.Load();
