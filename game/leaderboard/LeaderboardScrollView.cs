@@ -24,6 +24,8 @@ public sealed class LeaderboardScrollView : Component
 
     private readonly List<(string Username, float Result)> entries = [];
     private readonly SortedDictionary<int, LeaderboardItemUIElement> shown = [];
+    private int shownFrom;
+    private int shownTo = -1;
     private readonly Dictionary<string, Stack<LeaderboardItemUIElement>> spare = new(StringComparer.Ordinal);
     private GameMode mode;
     private bool deleteMode;
@@ -122,7 +124,13 @@ public sealed class LeaderboardScrollView : Component
         var top = content.AnchoredPosition.Y - Padding;
         var first = Math.Max(0, (int)MathF.Floor(top / Step) - 1);
         var last = Math.Min(entries.Count - 1, (int)MathF.Ceiling((top + scrollRect.Viewport.Size.Y) / Step));
-        foreach (var index in shown.Keys.Where(i => i < first || i > last).ToList()) Recycle(index);
+        // The rows shown are always one run of entries, so those leaving are found without walking the
+        // dictionary, whose enumerator would allocate every frame.
+        for (var index = shownFrom; index <= shownTo; index++)
+        {
+            if ((index < first || index > last) && shown.ContainsKey(index)) Recycle(index);
+        }
+        (shownFrom, shownTo) = (first, last);
         for (var index = first; index <= last; index++)
         {
             if (!shown.ContainsKey(index)) shown[index] = RowAt(index, content);
@@ -168,6 +176,7 @@ public sealed class LeaderboardScrollView : Component
             Objects.Destroy(row.SceneObject);
         }
         shown.Clear();
+        (shownFrom, shownTo) = (0, -1);
         spare.Clear();
     }
 }

@@ -13,11 +13,16 @@ public sealed class InputFieldCursor : Component
     public float interval = 0.2f;
     public float nextTime;
 
+    // Kept between blinks, which come five times a second for as long as the ranking waits for a name.
+    private readonly List<Graphic> graphics = [];
+
     protected override void Update()
     {
         if (!isEnable || Engine.Clock.Time < nextTime) return;
         status = !status;
-        foreach (var graphic in SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.Enabled = status;
+        graphics.Clear();
+        SceneObject.GetComponentsInChildren(includeInactive: true, graphics);
+        foreach (var graphic in graphics) graphic.Enabled = status;
         nextTime += interval;
     }
 
