@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Marretada.Content;
+using Marretada.Content.Audio;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Raylib.Window;
 using Marretada.Platform.Storage;
@@ -50,6 +51,7 @@ public static class GameApp
             Seed = parsed.GetValue(CommandLine.Seed),
         };
         GameContent.TestHooks = parsed.GetValue(CommandLine.TestHooks);
+        _ = GameSounds.PrepareInBackground();
         var touchKeyboard = parsed.GetValue(CommandLine.TouchKeyboard);
         try
         {

@@ -32,6 +32,19 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> matchMusic = new(BuildMatchMusic);
 
     /// <summary>A toy popping out of its hole: a quick rising blip.</summary>
+    /// <summary>
+    /// Synthesises every sound on a worker thread. Each is otherwise made when first played, and a match
+    /// scene's first visit would wait about 90 ms for its music and effects. The menu's music comes first,
+    /// while the window opens; whatever the game asks for before the worker reaches it is made at once.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(static () =>
+    {
+        Lazy<AudioClip>[] clips = [menuMusic, buttonClick, buttonBack, matchMusic, countdownTick, countdownGo, popUp,
+            bombExplosion, hammerThump, hammerWhoosh, sequenceWarning, resultFanfare, passwordCorrect, passwordWrong, finishFanfare];
+        foreach (var clip in clips) _ = clip.Value;
+        _ = toyHits.Value;
+    });
+
     public static AudioClip PopUp => popUp.Value;
 
     /// <summary>Squeaky-toy hits, varied so repeated taps do not sound mechanical.</summary>

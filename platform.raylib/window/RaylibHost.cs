@@ -39,7 +39,7 @@ public static class RaylibHost
             registerContent(engine);
             engine.LoadFirstScene(firstScene);
             RunLoop(engine, renderer, window);
-            engine.Log.Info($"stopping; peak memory {PeakMemoryMiB()} MiB");
+            engine.Log.Info($"stopping; peak memory {PeakMemoryMiB()} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB");
             return 0;
         }
         finally
@@ -109,6 +109,9 @@ public static class RaylibHost
         var cursorHidden = false;
         var screenshotAt = window.ScreenshotPath is null ? double.PositiveInfinity : engine.Clock.RealTime + window.ScreenshotAfterSeconds;
         var screenshotTaken = false;
+        // A scene change happens at the end of a frame's updates, and the same frame draws the new scene.
+        string? changedTo = null;
+        engine.Scenes.SceneLoaded += scene => changedTo = scene.Name;
         renderer.ScreenshotSaved += path =>
         {
             engine.Log.Info($"screenshot saved: {path}");
@@ -133,7 +136,13 @@ public static class RaylibHost
                 renderer.ScreenshotPath = window.ScreenshotPath;
                 screenshotAt = double.PositiveInfinity;
             }
+            var frameStart = Stopwatch.GetTimestamp();
             engine.RunFrame(RaylibApi.GetFrameTime());
+            if (changedTo is { } scene)
+            {
+                engine.Log.Info($"scene {scene} on screen {Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds:F0} ms after its frame began");
+                changedTo = null;
+            }
             if (engine.Clock.FrameCount == 1) engine.Log.Info($"first frame shown, {StartedAgo().TotalMilliseconds:F0} ms after the process started");
         }
     }
