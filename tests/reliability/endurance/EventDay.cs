@@ -9,8 +9,12 @@ internal sealed record EventDay(IReadOnlyList<(GameMode Mode, int Visitors)> Tou
     /// <summary>The day CI plays: the cheapest matches, Survival, at 30 frames a second.</summary>
     public static EventDay Short { get; } = new([(GameMode.Survival, 2000)], 1.0 / 30);
 
-    /// <summary>The long soak: ten thousand matches of all three modes at 60 frames a second.</summary>
-    public static EventDay Soak { get; } = new([(GameMode.Survival, 4000), (GameMode.Speedrun, 3000), (GameMode.Score, 3000)], 1.0 / 60);
+    /// <summary>
+    /// The long soak: ten thousand matches of all three modes at 60 frames a second. It ends with a short
+    /// Survival tournament like the first hundred matches of the day, so that the heap of the first and the
+    /// last hundred is compared with a ranking as small, not with one that holds thousands of players.
+    /// </summary>
+    public static EventDay Soak { get; } = new([(GameMode.Survival, 4000), (GameMode.Speedrun, 3000), (GameMode.Score, 2900), (GameMode.Survival, 100)], 1.0 / 60);
 
     /// <summary>The soak when <see cref="SoakVariable"/> is 1, else the short day.</summary>
     public static EventDay Current => Environment.GetEnvironmentVariable(SoakVariable) == "1" ? Soak : Short;
