@@ -15,7 +15,9 @@ public sealed class VirtualDisplay : IDisposable
             Name = existing;
             return;
         }
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        // -noreset: by default the server resets when its last window closes, and refuses the next game
+        // that connects meanwhile, as the kiosk test's restart after a kill does.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
