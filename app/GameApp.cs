@@ -43,6 +43,7 @@ public static class GameApp
             ScreenshotPath = parsed.GetValue(CommandLine.Screenshot),
             ScreenshotAfterSeconds = parsed.GetValue(CommandLine.After),
             CacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "raster"),
+            Unavailable = WindowUnavailable,
         };
         var host = new HostOptions
         {
@@ -63,8 +64,14 @@ public static class GameApp
         }
         catch (WindowUnavailableException exception)
         {
-            Console.Error.WriteLine($"marretada: não foi possível abrir a janela do jogo. Há uma tela ligada e o DISPLAY está certo? ({exception.Message})");
-            return 1;
+            return WindowUnavailable(exception);
         }
+    }
+
+    // Exit status 1, which the kiosk's service restarts.
+    private static int WindowUnavailable(WindowUnavailableException exception)
+    {
+        Console.Error.WriteLine($"marretada: não foi possível abrir a janela do jogo. Há uma tela ligada, com OpenGL, e o DISPLAY está certo? ({exception.Message})");
+        return 1;
     }
 }

@@ -24,6 +24,9 @@ public sealed class CountdownPanel : Component
         playButton.OnClick.AddListener(OnPlayButton);
     }
 
+    /// <summary>Whether the panel still shows its play button: the countdown has not begun.</summary>
+    public bool WaitsForPlay => SceneObject.ActiveInHierarchy && playButton.SceneObject.ActiveSelf;
+
     protected override void OnDisable() => CancelInvoke(nameof(PlayEffect));
 
     public void OnPlayButton()

@@ -41,10 +41,13 @@ public sealed class GameplayUIManager : Component
         MatchManager.onStartSequenceStep += ShowSequencePanel;
     }
 
-    // A match left alone when the window loses focus waits behind the pause overlay; focus coming back resumes nothing.
+    // A match or countdown left alone when the window loses focus waits behind the pause overlay, which lies above the
+    // countdown; focus coming back resumes nothing. Before the play button is pressed nothing runs, and the button still
+    // waits for its tap, so there is nothing to pause.
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused || Engine.Clock.TimeScale <= 0f || pauseOverlay.ActiveSelf || resultPanel.SceneObject.ActiveSelf) return;
+        if (MatchManager.Instance!.countdownPanel.WaitsForPlay) return;
         OnPauseButton();
     }
 

@@ -15,18 +15,19 @@ namespace Marretada.Platform.Raylib.Window;
 /// Runs the engine in a real window: resizable, vsync, fullscreen on request. Each frame the window's
 /// input is read, the engine runs with the real frame time, and the draw list is drawn. Closing the
 /// window (unless in kiosk mode), SIGTERM or SIGINT quit the engine cleanly, which saves the
-/// preferences; Escape never quits. Losing the window's focus tells the game it is paused.
+/// preferences; Escape never quits, and no key writes a file (the library's F12 keys are off). Losing
+/// the window's focus tells the game it is paused. Text fields copy to and paste from the desktop's clipboard.
 /// </summary>
 public static class RaylibHost
 {
     /// <summary>Opens the window, registers the content, loads <paramref name="firstScene"/> and runs until the window closes; returns the exit code.</summary>
-    /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
+    /// <exception cref="WindowUnavailableException">No window could be opened; where the library fails inside its own start, <see cref="WindowOptions.Unavailable"/> is called instead and the process ends.</exception>
     public static int Run(WindowOptions window, HostOptions host, Action<Engine> registerContent, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(registerContent);
-        OpenWindow(window);
+        var debugKeysLive = OpenWindow(window);
         try
         {
             using var fonts = new FontAtlas();
@@ -34,7 +35,9 @@ public static class RaylibHost
             using var renderer = new RaylibRenderer(textures, fonts);
             using var engine = CreateEngine(host, renderer);
             engine.TextMeasurer = fonts;
+            engine.Clipboard = new RaylibClipboard();
             engine.Log.Info($"window {RaylibApi.GetScreenWidth()}x{RaylibApi.GetScreenHeight()}, font {fonts.BoldFamily}");
+            if (debugKeysLive is not null) engine.Log.Error($"the window library's F12 screenshot and recording keys are still live: {debugKeysLive}");
             SoftwareMixer.Attach(engine, OpenAudio(window, engine));
             registerContent(engine);
             engine.LoadFirstScene(firstScene);
@@ -48,22 +51,27 @@ public static class RaylibHost
         }
     }
 
-    private static void OpenWindow(WindowOptions window)
+    // Returns why the library's debug keys could not be turned off, or null when they are off.
+    private static string? OpenWindow(WindowOptions window)
     {
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLibraryLog.Attach(TraceLogLevel.Warning);
         // No multisampling: sprites' edges come from their textures' alpha, which it does not smooth, and under a
         // software rasteriser it costs a sixth of the start-up.
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | (window.VSync ? ConfigFlags.VSyncHint : 0));
         if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        WindowLibraryLog.Opening = window.Unavailable;
         RaylibApi.InitWindow(window.Width, window.Height, window.Title);
+        WindowLibraryLog.Opening = null;
         if (!RaylibApi.IsWindowReady()) throw new WindowUnavailableException("The window library could not open a window.");
         RaylibApi.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, never quits
+        var debugKeysLive = DebugKeys.TurnOff();
         if (window.Fullscreen)
         {
             var monitor = RaylibApi.GetCurrentMonitor();
             RaylibApi.SetWindowSize(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
             RaylibApi.ToggleFullscreen();
         }
+        return debugKeysLive;
     }
 
     private static Engine CreateEngine(HostOptions host, RaylibRenderer renderer) => new(new EngineOptions

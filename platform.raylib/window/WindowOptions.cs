@@ -30,6 +30,16 @@ public sealed class WindowOptions
     /// <summary>Real seconds after the first scene before the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; }
 
+    /// <summary>
+    /// Says that no window can be opened and returns the exit code, where the window library fails inside its own
+    /// start: it would crash if it returned, so the process ends there with that code.
+    /// </summary>
+    public Func<WindowUnavailableException, int> Unavailable { get; init; } = static exception =>
+    {
+        Console.Error.WriteLine(exception.Message);
+        return 1;
+    };
+
     /// <summary>The folder of the rasterised art cache.</summary>
     public required string CacheDirectory { get; init; }
 }

@@ -12,14 +12,16 @@ public sealed class GameProcess : IDisposable
     private readonly object gate = new();
     private TaskCompletionSource lineArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private GameProcess(string display, string folder, IEnumerable<string> arguments)
+    private GameProcess(string display, string folder, IReadOnlyDictionary<string, string> environment, IEnumerable<string> arguments)
     {
         Folder = folder;
+        // In the test's own folder, so that anything the game writes where it runs is found there and goes with it.
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
+            WorkingDirectory = folder,
         };
         start.ArgumentList.Add(AppPath());
         start.ArgumentList.Add("--data-dir");
@@ -29,6 +31,7 @@ public sealed class GameProcess : IDisposable
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "marretada-e2e-cache");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         process = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.OutputDataReceived += (_, e) => Add(e.Data);
@@ -43,10 +46,16 @@ public sealed class GameProcess : IDisposable
     public string ConfigDirectory => Path.Combine(Folder, "config");
 
     /// <summary>Starts the game in <paramref name="folder"/> (its data and config folders go inside).</summary>
-    public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, arguments);
+    public static GameProcess Start(VirtualDisplay display, string folder, params string[] arguments) => new(display.Name, folder, NoEnvironment, arguments);
+
+    /// <summary>Starts the game as <see cref="Start"/> does, with <paramref name="environment"/> added to or replacing its environment.</summary>
+    public static GameProcess StartWith(VirtualDisplay display, string folder, IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        new(display.Name, folder, environment, arguments);
 
     /// <summary>Starts the game on the X display named <paramref name="displayName"/>, which need not exist.</summary>
-    public static GameProcess StartOn(string displayName, string folder, params string[] arguments) => new(displayName, folder, arguments);
+    public static GameProcess StartOn(string displayName, string folder, params string[] arguments) => new(displayName, folder, NoEnvironment, arguments);
+
+    private static readonly Dictionary<string, string> NoEnvironment = [];
 
     /// <summary>Every line the game has written so far.</summary>
     public IReadOnlyList<string> Lines
@@ -149,6 +158,9 @@ public sealed class GameProcess : IDisposable
             lock (gate) return string.Join('\n', lines);
         }
     }
+
+    /// <summary>Whether the game has ended.</summary>
+    public bool HasExited => process.HasExited;
 
     /// <summary>The process id, which the game's window carries.</summary>
     public int Id => process.Id;

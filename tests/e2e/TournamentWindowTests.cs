@@ -36,9 +36,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         await Task.Delay(200, TestContext.Current.CancellationToken);
     }
 
-    // Held a moment: a key pressed and released within one event poll reaches the window as no key at all.
-    private Task Key(params string[] keys) =>
-        Xdo.Run(display, [.. keys.SelectMany(k => new[] { "keydown", "--window", window, k }), "sleep", "0.2", .. keys.Reverse().SelectMany(k => new[] { "keyup", "--window", window, k }), "sleep", "0.1"]);
+    private Task Key(params string[] keys) => Xdo.Key(display, window, keys);
 
     // Empties the name field, with the keys a person would use.
     private async Task ClearField()

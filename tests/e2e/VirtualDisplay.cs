@@ -8,8 +8,12 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? xvfb;
 
     public VirtualDisplay()
+        : this(Environment.GetEnvironmentVariable("DISPLAY"), string.Empty)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    private VirtualDisplay(string? existing, string serverArguments)
+    {
         if (!string.IsNullOrEmpty(existing))
         {
             Name = existing;
@@ -17,7 +21,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         // -noreset: by default the server resets when its last window closes, and refuses the next game
         // that connects meanwhile, as the kiosk test's restart after a kill does.
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset {serverArguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -29,6 +33,9 @@ public sealed class VirtualDisplay : IDisposable
         var number = xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb ended without opening a display.");
         Name = ":" + number.Trim();
     }
+
+    /// <summary>An Xvfb of the test's own, started with <paramref name="serverArguments"/> (such as "-extension GLX").</summary>
+    public static VirtualDisplay Own(string serverArguments) => new(null, serverArguments);
 
     /// <summary>The DISPLAY value of the display.</summary>
     public string Name { get; }

@@ -43,6 +43,25 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
     }
 
     [Fact]
+    public async Task A_field_pastes_what_another_program_copied_and_copies_for_it()
+    {
+        using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}", "--test-hooks");
+        await game.WaitForLine("first frame shown");
+        var window = await Xdo.GameWindow(display, game);
+        await Xclip.Copy(display, "Zé da Festa");
+
+        await ClickCanvasPoint(game, window, FieldCentre);
+        await Xdo.Key(display, window, "ctrl", "v");
+        await game.WaitForLine("gallery: field text: Zé da Festa");
+        await Xdo.Run(display, "type", "--window", window, "--delay", "60", "!");
+        await game.WaitForLine("gallery: field text: Zé da Festa!");
+        await Xdo.Key(display, window, "ctrl", "a");
+        await Xdo.Key(display, window, "ctrl", "c");
+
+        Assert.Equal("Zé da Festa!", await Xclip.WaitFor(display, "Zé da Festa!"));
+    }
+
+    [Fact]
     public async Task The_touch_keyboard_types_accented_words_and_backspace_removes_one_character()
     {
         using var game = GameProcess.Start(display, folder, "--scene", "Widgets", "--window", $"{Width}x{Height}", "--touch-keyboard", "--test-hooks");

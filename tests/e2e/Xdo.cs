@@ -31,5 +31,12 @@ public static class Xdo
     public static Task Click(VirtualDisplay display, string window, int x, int y) =>
         Run(display, "mousemove", "--window", window, Invariant(x), Invariant(y), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
+    /// <summary>
+    /// Holds <paramref name="keys"/> down together (xdotool key names, such as "ctrl" and "F12") for 0.2 s and lets them
+    /// go in the reverse order: a key pressed and released within one event poll reaches the window as no key at all.
+    /// </summary>
+    public static Task Key(VirtualDisplay display, string window, params string[] keys) =>
+        Run(display, [.. keys.SelectMany(k => new[] { "keydown", "--window", window, k }), "sleep", "0.2", .. keys.Reverse().SelectMany(k => new[] { "keyup", "--window", window, k }), "sleep", "0.1"]);
+
     private static string Invariant(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -22,10 +22,13 @@ public static class MatchPanels
         return GameUi.Round("Pause Button", hud, "icon-pause.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
     }
 
-    /// <summary>The pause overlay: a dimmed screen and a card with the resume and home buttons; hidden at first.</summary>
+    /// <summary>
+    /// The pause overlay: a dimmed screen and a card with the resume and home buttons; hidden at first. It lies above the
+    /// countdown, which a lost focus pauses too, and below the result card, which nothing pauses.
+    /// </summary>
     public static (SceneObject Overlay, Button Resume, Button Home) AddPauseOverlay()
     {
-        var overlay = GameUi.Screen("Pause Overlay", 10, Ink.WithAlpha(0.6f));
+        var overlay = GameUi.Screen("Pause Overlay", 25, Ink.WithAlpha(0.6f));
         var card = GameUi.Card("Card", overlay.Transform, Vector2.Zero, new Vector2(900f, 620f)).Transform;
         GameUi.Text("Title", card, "Jogo pausado", 80f, new Vector2(0f, 200f), new Vector2(800f, 110f));
         var resume = GameUi.Candy("Resume Button", card, "Continuar", new Vector2(0f, 40f), "icon-play.svg", "button-primary.svg");
