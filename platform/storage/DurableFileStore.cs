@@ -103,6 +103,9 @@ public sealed class DurableFileStore
         }
     }
 
+    /// <summary>Whether anything at all is at <paramref name="path"/>, so that a new file never takes its name.</summary>
+    public bool Exists(string path) => files.EntryExists(path);
+
     /// <summary>
     /// Renames a bad file out of the way, to an unused name beside it such as
     /// "name.json.corrupt-20261222T231500Z" (with "-2", "-3"… when taken), and returns that name.
