@@ -55,7 +55,12 @@ public sealed class SystemFileOperations : IFileOperations
             return contents;
         }
 
-        var grown = new MemoryStream();
+        if (contents.Length >= MaxReadBytes)
+        {
+            throw TooLarge(path);
+        }
+
+        using var grown = new MemoryStream();
         grown.Write(contents);
         grown.Write(probe);
         var chunk = new byte[64 * 1024];
