@@ -7,7 +7,8 @@ namespace Marretada.App;
 /// <summary>
 /// The `admin-password` command: sets the administrator password of this installation. It reads the
 /// new password twice, hidden, from the terminal (or once from standard input when that is not a
-/// terminal), and stores only a salted hash of it in the preferences.
+/// terminal), refuses one that the game's login field could not take, and stores only a salted
+/// hash of it in the preferences.
 /// </summary>
 internal static class AdminPasswordCommand
 {
@@ -34,10 +35,24 @@ internal static class AdminPasswordCommand
             messages.WriteLine("marretada: a senha não pode ficar em branco; nada foi gravado.");
             return 1;
         }
+        // A password the login field cannot take whole could never be typed there.
+        switch (AdminPassword.FitsLoginField(password))
+        {
+            case AdminPassword.LoginFieldFit.TooLong:
+                messages.WriteLine($"marretada: a senha passa de {AdminPassword.MaxLength} caracteres, o máximo que o campo de senha do jogo aceita; nada foi gravado.");
+                return 1;
+            case AdminPassword.LoginFieldFit.RefusedCharacter:
+                messages.WriteLine("marretada: a senha tem um caractere que o campo de senha do jogo não aceita (uma tabulação ou outro caractere de controle); nada foi gravado.");
+                return 1;
+        }
         var folder = configDirectory ?? DataFolders.DefaultConfigDirectory();
         var preferences = new PreferencesStore(folder, new DurableFileStore(SystemFileOperations.Instance), messages.WriteLine);
         preferences.Load();
         preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash(password));
+        // A new password starts the count of misses again, as a right one does: the operator's way
+        // out of a lock that visitors' guesses have stretched, once the game starts again.
+        preferences.DeleteKey(AdminLoginGuard.MissesKey);
+        preferences.DeleteKey(AdminLoginGuard.LockedUntilKey);
         if (!preferences.Save())
         {
             messages.WriteLine($"marretada: não foi possível gravar {preferences.FilePath}; nada foi gravado.");

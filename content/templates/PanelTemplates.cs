@@ -43,7 +43,7 @@ public static class PanelTemplates
             t.Placeholder = hint;
             t.CaretGraphic = caret;
             t.ContentType = InputContentType.Password;
-            t.CharacterLimit = 64;
+            t.CharacterLimit = AdminPassword.MaxLength;
         });
         var wrong = GameUi.Icon("Wrong Password", card, "password-wrong.svg", new Vector2(400f, 40f), 150f);
         wrong.SceneObject.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -8,8 +9,22 @@ using System.Text;
 /// </summary>
 public static class AdminPassword
 {
+    /// <summary>How a password fits the login field, where it must be typed.</summary>
+    public enum LoginFieldFit
+    {
+        Fits,
+        TooLong,
+        RefusedCharacter,
+    }
+
     /// <summary>The work factor of new hashes.</summary>
     public const int Iterations = 600_000;
+
+    /// <summary>The most characters (as a reader counts them) the login field takes; the field is made with this limit.</summary>
+    public const int MaxLength = 64;
+
+    // Every limited text field also keeps at most eight UTF-16 units a character.
+    private const int MaxUnitsPerCharacter = 8;
 
     // A hand-edited setting could ask for billions of rounds and hang the login for an hour; ten
     // million, some seconds here, is far above any real work factor.
@@ -33,6 +48,23 @@ public static class AdminPassword
     {
         if (typed is null || !TryParse(stored, out var iterations, out var salt, out var expected)) return false;
         return CryptographicOperations.FixedTimeEquals(Derive(typed, salt, iterations), expected);
+    }
+
+    /// <summary>
+    /// Whether the login field takes <paramref name="password"/> whole. One that is longer, or holds a
+    /// character the field drops (a control character, half of a surrogate pair), could be stored but
+    /// never typed there.
+    /// </summary>
+    public static LoginFieldFit FitsLoginField(string password)
+    {
+        ArgumentNullException.ThrowIfNull(password);
+        for (var rest = password.AsSpan(); !rest.IsEmpty;)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var length) != OperationStatus.Done || Rune.IsControl(rune)) return LoginFieldFit.RefusedCharacter;
+            rest = rest[length..];
+        }
+        var tooLong = password.Length > MaxLength * MaxUnitsPerCharacter || new StringInfo(password).LengthInTextElements > MaxLength;
+        return tooLong ? LoginFieldFit.TooLong : LoginFieldFit.Fits;
     }
 
     /// <summary>Whether <paramref name="stored"/> is a hash this class can check.</summary>

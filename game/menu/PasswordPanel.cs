@@ -7,6 +7,11 @@ using Marretada.Platform.UI;
 /// <summary>
 /// Asks for a password, cloned for each use: in login mode the administrator's (checked against its
 /// stored hash), in verify mode the one a player was shown at the end of their match.
+/// <para>
+/// Checking a hash takes a quarter of a second or more, so the login runs it on a worker: the panel
+/// says it is checking and takes no press meanwhile, and the first frame after the check ends
+/// applies its answer on the frame thread. A panel left while it checks never applies it.
+/// </para>
 /// </summary>
 public sealed class PasswordPanel : Panel
 {
@@ -28,11 +33,21 @@ public sealed class PasswordPanel : Panel
     public Action? loginAction;
     public ConfirmMode confirmMode;
 
+    /// <summary>What the login says while the password is being checked.</summary>
+    public const string CheckingMessage = "Verificando…";
+
+    private Task<bool>? pendingCheck;
+    private string instructions = string.Empty;
+
+    /// <summary>The check of the administrator password under way, if any; its answer shows in the first frame after it ends.</summary>
+    public Task? PendingCheck => pendingCheck;
+
     public void SetPassword(string password, ConfirmMode mode, string instructions, Panel? prevPanel, Action? callback)
     {
         correctPassword = password ?? string.Empty;
         loginAction = callback;
-        instructionsText.Text = instructions;
+        this.instructions = instructions ?? string.Empty;
+        instructionsText.Text = this.instructions;
         previousPanel = prevPanel;
         confirmMode = mode;
         if (mode == ConfirmMode.VerifyButton)
@@ -75,8 +90,17 @@ public sealed class PasswordPanel : Panel
     public static string LockedMessage(int seconds) =>
         $"Muitas senhas erradas seguidas. Espere {seconds} segundos para tentar de novo.";
 
+    protected override void Update()
+    {
+        if (pendingCheck is not { IsCompleted: true } check) return;
+        pendingCheck = null;
+        if (check.Exception is { } failure) Engine.Log.Error("The administrator password could not be checked; the try counts as wrong.", failure);
+        ApplyLoginAnswer(check.IsCompletedSuccessfully && check.Result);
+    }
+
     private void OnLoginButton()
     {
+        if (pendingCheck is not null) return;
         var guard = AdminLoginGuard.Of(Engine);
         if (guard.SecondsLeft > 0)
         {
@@ -84,17 +108,37 @@ public sealed class PasswordPanel : Panel
             PasswordCorrectResult(false);
             return;
         }
-        if (AdminPassword.Matches(inputPassword.Text, correctPassword))
+        // A missing setting is the operator's business, not a visitor's miss, and there is nothing to check.
+        if (!AdminPassword.IsConfigured(correctPassword))
+        {
+            PasswordCorrectResult(false);
+            return;
+        }
+        guard.Missed();
+        var (typed, stored) = (inputPassword.Text, correctPassword);
+        pendingCheck = Task.Run(() => AdminPassword.Matches(typed, stored));
+        instructionsText.Text = CheckingMessage;
+        loginButton.Interactable = false;
+        inputPassword.Interactable = false;
+    }
+
+    private void ApplyLoginAnswer(bool right)
+    {
+        var guard = AdminLoginGuard.Of(Engine);
+        loginButton.Interactable = true;
+        instructionsText.Text = instructions;
+        if (right)
         {
             guard.Succeeded();
+            Engine.Log.Info("Administrator logged in.");
             loginAction?.Invoke();
             Objects.Destroy(SceneObject);
             return;
         }
-        // A missing setting is the operator's business, not a visitor's miss.
-        if (AdminPassword.IsConfigured(correctPassword)) guard.Missed();
         PasswordCorrectResult(false);
-        if (guard.SecondsLeft > 0) instructionsText.Text = LockedMessage(guard.SecondsLeft);
+        var locked = guard.SecondsLeft > 0;
+        if (locked) instructionsText.Text = LockedMessage(guard.SecondsLeft);
+        Engine.Log.Warning($"A wrong administrator password was entered ({guard.Misses} in a row){(locked ? $"; tries are refused for {guard.SecondsLeft} s" : string.Empty)}.");
     }
 
     private void OnVerifyButton() => PasswordCorrectResult(correctPassword.Length > 0 && SameText(inputPassword.Text, correctPassword));

@@ -18,14 +18,16 @@ public static class TournamentArchive
         return Path.Combine(engine.DataDirectory, FolderName);
     }
 
-    /// <summary>Writes the rows (position, username, result as shown) and returns the file's path.</summary>
+    /// <summary>Writes the rows (position, username, result as shown) to a new file and returns its path.</summary>
     /// <exception cref="IOException">The file could not be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static string Write(Engine engine, GameMode mode, string option, Difficulty difficulty, IEnumerable<(string Position, string Username, string Result)> rows, DateTimeOffset when)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        var name = SafeFileName($"ranking_{mode}{option}{difficulty}_{when.ToString("yyyy-MM-dd_HHmmss", CultureInfo.InvariantCulture)}.csv");
-        var path = Path.Combine(FolderOf(engine), name);
+        // Two finishes within a second share a stamp; an archive is never written over.
+        var stem = Path.Combine(FolderOf(engine), SafeFileName($"ranking_{mode}{option}{difficulty}_{when.ToString("yyyy-MM-dd_HHmmss", CultureInfo.InvariantCulture)}"));
+        var path = stem + ".csv";
+        for (var counter = 2; engine.Files.Exists(path); counter++) path = $"{stem}-{counter.ToString(CultureInfo.InvariantCulture)}.csv";
         var text = new StringBuilder();
         Line(text, "Posição", "Jogador", "Resultado");
         foreach (var (position, username, result) in rows) Line(text, position, username, result);

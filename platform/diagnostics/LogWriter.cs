@@ -8,6 +8,12 @@ namespace Marretada.Platform.Diagnostics;
 /// appends them to a user-only log file, flushing each. A message of several lines stays one
 /// record: the lines after the first are indented. Safe to use from any thread.
 /// <para>
+/// The file rotates by size, so that a kiosk left running for weeks never fills its disk: a line
+/// that would take it past <see cref="MaxFileBytes"/> first renames it to "name.1" (the older ones
+/// to "name.2" and "name.3", the oldest dropped), then starts a new file. A file that cannot be
+/// renamed is kept and grows, with one warning on the console.
+/// </para>
+/// <para>
 /// Logging never throws: a log file that cannot be opened or written is reported once on the
 /// console and dropped, and a failing console is ignored. Only a <see cref="LineWritten"/>
 /// handler's own exception reaches the caller.
@@ -15,12 +21,23 @@ namespace Marretada.Platform.Diagnostics;
 /// </summary>
 public sealed class LogWriter : IDisposable
 {
+    /// <summary>The size at which the log file rotates.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many rotated files are kept beside the current one.</summary>
+    public const int KeptFiles = 3;
+
     private const string ContinuationIndent = "    ";
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Lock gate = new();
     private readonly TextWriter? console;
     private readonly TimeProvider time;
+    private readonly long maxFileBytes;
     private StreamWriter? file;
+    private string? filePath;
+    private long fileBytes;
+    private bool rotationFailed;
 
     /// <summary>Creates a writer; either output may be left out.</summary>
     /// <param name="logFilePath">The log file, created with its folder if missing; null for none.</param>
@@ -30,10 +47,11 @@ public sealed class LogWriter : IDisposable
     {
     }
 
-    internal LogWriter(string? logFilePath, TextWriter? console, TimeProvider time)
+    internal LogWriter(string? logFilePath, TextWriter? console, TimeProvider time, long maxFileBytes = MaxFileBytes)
     {
         this.console = console;
         this.time = time;
+        this.maxFileBytes = maxFileBytes;
         if (logFilePath is not null)
         {
             OpenFile(logFilePath);
@@ -81,6 +99,9 @@ public sealed class LogWriter : IDisposable
     private static bool IsOutputFailure(Exception exception) =>
         exception is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or ArgumentException;
 
+    /// <summary>The name a rotated file of <paramref name="path"/> takes: 1 for the newest, up to <see cref="KeptFiles"/>.</summary>
+    internal static string RotatedPath(string path, int generation) => $"{path}.{generation.ToString(CultureInfo.InvariantCulture)}";
+
     private void OpenFile(string path)
     {
         try
@@ -97,12 +118,46 @@ public sealed class LogWriter : IDisposable
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             }
 
-            file = new StreamWriter(new FileStream(path, options), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            var stream = new FileStream(path, options);
+            file = new StreamWriter(stream, Utf8);
+            filePath = path;
+            fileBytes = stream.Length;
         }
         catch (Exception exception) when (IsOutputFailure(exception))
         {
             WriteToConsole(Format(LogLevel.Warning, $"Cannot open the log file '{path}' ({exception.Message}); logging to the console only."));
         }
+    }
+
+    private void RotateIfFull(int lineBytes)
+    {
+        if (rotationFailed || filePath is null || fileBytes == 0 || fileBytes + lineBytes <= maxFileBytes)
+        {
+            return;
+        }
+
+        var path = filePath;
+        CloseFile();
+        try
+        {
+            File.Delete(RotatedPath(path, KeptFiles));
+            for (var generation = KeptFiles - 1; generation >= 1; generation--)
+            {
+                if (File.Exists(RotatedPath(path, generation)))
+                {
+                    File.Move(RotatedPath(path, generation), RotatedPath(path, generation + 1));
+                }
+            }
+
+            File.Move(path, RotatedPath(path, 1));
+        }
+        catch (Exception exception) when (IsOutputFailure(exception))
+        {
+            rotationFailed = true;
+            WriteToConsole(Format(LogLevel.Warning, $"Cannot rotate the log file '{path}' ({exception.Message}); it goes on growing."));
+        }
+
+        OpenFile(path);
     }
 
     private void Write(LogLevel level, string message, string record)
@@ -149,10 +204,18 @@ public sealed class LogWriter : IDisposable
             return;
         }
 
+        var lineBytes = Utf8.GetByteCount(line);
+        RotateIfFull(lineBytes);
+        if (file is null)
+        {
+            return;
+        }
+
         try
         {
             file.Write(line);
             file.Flush();
+            fileBytes += lineBytes;
         }
         catch (Exception exception) when (IsOutputFailure(exception))
         {
@@ -173,5 +236,6 @@ public sealed class LogWriter : IDisposable
         }
 
         file = null;
+        filePath = null;
     }
 }

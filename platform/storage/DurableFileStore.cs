@@ -78,13 +78,15 @@ public sealed class DurableFileStore
     public void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 
     /// <summary>
-    /// Reads the file at <paramref name="path"/>; false when there is none. A file that exists but
-    /// cannot be read throws, so that callers can tell a missing file from a broken one.
+    /// Reads the file at <paramref name="path"/>; false when nothing is there. An entry that is there
+    /// but cannot be read throws, so that callers can tell a missing file from a broken one: a file
+    /// the system refuses, and a folder, a link to nothing or a special file where the file should be
+    /// (<see cref="RejectedFileException"/>).
     /// </summary>
     public bool TryRead(string path, out byte[] contents)
     {
         contents = [];
-        if (!files.Exists(path))
+        if (!files.EntryExists(path))
         {
             return false;
         }
@@ -100,6 +102,9 @@ public sealed class DurableFileStore
             return false;
         }
     }
+
+    /// <summary>Whether anything at all is at <paramref name="path"/>, so that a new file never takes its name.</summary>
+    public bool Exists(string path) => files.EntryExists(path);
 
     /// <summary>
     /// Renames a bad file out of the way, to an unused name beside it such as

@@ -9,7 +9,17 @@ public interface IFileOperations
     /// <summary>Whether a file exists at <paramref name="path"/>.</summary>
     bool Exists(string path);
 
-    /// <summary>Reads the whole file.</summary>
+    /// <summary>
+    /// Whether anything at all is at <paramref name="path"/>: a file, but also a folder, a link to
+    /// nothing or a special file, which a reader must take for damaged rather than missing.
+    /// </summary>
+    bool EntryExists(string path) => Exists(path);
+
+    /// <summary>
+    /// Reads the whole file. A layer may refuse an entry that is no regular file or is too large
+    /// with <see cref="RejectedFileException"/>, an <see cref="IOException"/>; a missing file raises
+    /// <see cref="FileNotFoundException"/> or <see cref="DirectoryNotFoundException"/>.
+    /// </summary>
     byte[] ReadAllBytes(string path);
 
     /// <summary>
@@ -24,7 +34,10 @@ public interface IFileOperations
     /// <summary>Copies a file, overwriting <paramref name="destination"/>; the copy is user-only.</summary>
     void Copy(string source, string destination);
 
-    /// <summary>Renames a file atomically, replacing <paramref name="destination"/> if it exists.</summary>
+    /// <summary>
+    /// Renames a file atomically, replacing <paramref name="destination"/> if it exists. A folder may
+    /// be renamed too (to set it aside), but only to a free name.
+    /// </summary>
     void Move(string source, string destination);
 
     /// <summary>Deletes a file; a missing file is not an error.</summary>

@@ -155,6 +155,8 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
             await Click(960, 500);
             await Type(AdminPassword);
             await Click(960, 710);
+            // The password is checked on a worker: the administrator area opens when the answer comes.
+            await game.WaitForLine("Administrator logged in.");
             await Snap("admin");
             await Click(960, 560);
             await Snap("delete-mode");

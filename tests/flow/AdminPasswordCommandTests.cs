@@ -54,6 +54,55 @@ public sealed class AdminPasswordCommandTests : IDisposable
         Assert.Null(Stored());
     }
 
+    public static TheoryData<string, string?> FieldFits => new()
+    {
+        { new string('a', 64), null },
+        { string.Concat(Enumerable.Repeat("ç", 64)), null },
+        { new string('a', 65), "passa de 64 caracteres" },
+        { string.Concat(Enumerable.Repeat("e\u0301", 65)), "passa de 64 caracteres" },
+        { string.Concat(Enumerable.Repeat("e" + new string('\u0301', 8), 64)), "passa de 64 caracteres" },
+        { "senha\tcom tab", "caractere que o campo de senha do jogo não aceita" },
+        { "senha\u0007", "caractere que o campo de senha do jogo não aceita" },
+        { "meia \ud83d", "caractere que o campo de senha do jogo não aceita" },
+    };
+
+    // The login field keeps 64 characters and drops control characters: such a password could be set
+    // but never typed, and the administrator area was then out of reach.
+    [Theory]
+    [MemberData(nameof(FieldFits))]
+    public void A_password_the_login_field_cannot_take_whole_is_refused_with_the_reason(string password, string? refusal)
+    {
+        var messages = new StringWriter();
+
+        var code = AdminPasswordCommand.Run(folder, new StringReader(password + "\n"), messages, inputRedirected: true);
+
+        if (refusal is null)
+        {
+            Assert.Equal(0, code);
+            Assert.True(AdminPassword.Matches(password, Stored()));
+            return;
+        }
+        Assert.Equal(1, code);
+        Assert.Contains(refusal, messages.ToString(), StringComparison.Ordinal);
+        Assert.Contains("nada foi gravado", messages.ToString(), StringComparison.Ordinal);
+        Assert.Null(Stored());
+    }
+
+    [Fact]
+    public void A_new_password_lifts_the_lock_that_misses_left()
+    {
+        var preferences = new PreferencesStore(folder, new DurableFileStore(SystemFileOperations.Instance));
+        preferences.Load();
+        preferences.SetInt(AdminLoginGuard.MissesKey, 12);
+        preferences.SetString(AdminLoginGuard.LockedUntilKey, "2099-01-01T00:00:00.0000000+00:00");
+        preferences.Save();
+
+        AdminPasswordCommand.Run(folder, new StringReader("nova\n"), TextWriter.Null, inputRedirected: true);
+
+        preferences.Load();
+        Assert.False(preferences.HasKey(AdminLoginGuard.MissesKey) || preferences.HasKey(AdminLoginGuard.LockedUntilKey));
+    }
+
     [Fact]
     public void A_password_that_cannot_be_written_is_reported_as_not_stored()
     {

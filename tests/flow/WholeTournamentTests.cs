@@ -80,6 +80,7 @@ public sealed class WholeTournamentTests
             Press(login.inputPassword);
             host.TypeText("Festa2026");
             Press(login.loginButton);
+            AwaitAnswer(login);
             Assert.Same(panels.adminPanel, panels.CurrentPanel);
 
             Press(panels.adminPanel!.deletePlayerButton);
@@ -102,6 +103,14 @@ public sealed class WholeTournamentTests
             Assert.Equal("Menu", host.ActiveSceneName);
             AssertFilesOfAFinishedTournament();
         }
+    }
+
+    // The administrator's password is checked on a worker; its answer shows in the frame after.
+    private void AwaitAnswer(PasswordPanel login)
+    {
+        if (login.PendingCheck is not { } check) return;
+        Assert.True(check.Wait(TimeSpan.FromSeconds(60)), "the password check never ended");
+        host.StepFrames(1);
     }
 
     // What the event leaves on disk: empty tables, the archived ranking, and the tournament's settings.

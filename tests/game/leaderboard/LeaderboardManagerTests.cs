@@ -264,8 +264,11 @@ public sealed class LeaderboardManagerTests
     public void A_save_that_fails_is_logged_and_the_board_goes_on_in_memory()
     {
         using var board = new BoardHost();
-        // A folder where the file should be: the final rename cannot replace it.
-        Directory.CreateDirectory(board.LeaderboardPath);
+        // A folder where the backup of a save should go: the rename cannot replace it. (A folder in
+        // place of the file itself is set aside at load as a damaged entry.)
+        File.WriteAllText(board.LeaderboardPath, """{"keys":[],"values":[]}""");
+        File.WriteAllText(board.PasswordPath, """{"keys":[],"values":[]}""");
+        Directory.CreateDirectory(DurableFileStore.BackupPathOf(board.PasswordPath));
 
         var store = board.Play("Ana", 30f, "1111");
 

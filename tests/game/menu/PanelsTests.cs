@@ -67,6 +67,7 @@ public sealed class PanelsTests
         login.inputPassword.Text = typed;
         ranking.Tap(login.loginButton);
         ranking.Host.StepFrames(1);
+        AwaitAnswer(ranking, login);
 
         Assert.Equal(opens, panels.CurrentPanel == panels.adminPanel);
         if (opens) return;
@@ -174,6 +175,8 @@ public sealed class PanelsTests
         {
             login.inputPassword.Text = typed;
             ranking.Tap(login.loginButton);
+            ranking.Host.StepFrames(1);
+            AwaitAnswer(ranking, login);
         }
 
         var login = Login();
@@ -222,5 +225,13 @@ public sealed class PanelsTests
 
         Assert.True(check.incorrectPassword.SceneObject.ActiveSelf);
         Assert.False(check.concludeButton.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Waits for the login's check on its worker to end, then runs the frame that shows its answer.</summary>
+    internal static void AwaitAnswer(RankingFixture ranking, PasswordPanel login)
+    {
+        if (login.PendingCheck is not { } check) return;
+        Assert.True(check.Wait(TimeSpan.FromSeconds(30)), "the password check never ended");
+        ranking.Host.StepFrames(1);
     }
 }

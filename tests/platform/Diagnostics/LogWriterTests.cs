@@ -149,6 +149,30 @@ public sealed partial class LogWriterTests : IDisposable
         Assert.EndsWith(" INFO after dispose\n", console.ToString(), StringComparison.Ordinal);
     }
 
+    // The log grew without end: a kiosk left on for weeks filled its disk, and then every save failed.
+    [Fact]
+    public void The_file_rotates_by_size_keeping_three_user_only_files_and_every_recent_line()
+    {
+        const int limit = 300;
+        var path = folder.Combine("marretada.log");
+        File.WriteAllText(path, "from an earlier run\n");
+        var lines = Enumerable.Range(0, 40).Select(i => $"{Stamp} INFO linha {i:D2} com acentuação").ToList();
+        using (var log = new LogWriter(path, null, time, maxFileBytes: limit))
+        {
+            for (var i = 0; i < lines.Count; i++) log.Info($"linha {i:D2} com acentuação");
+        }
+
+        var kept = new[] { LogWriter.RotatedPath(path, 3), LogWriter.RotatedPath(path, 2), LogWriter.RotatedPath(path, 1), path };
+        Assert.Equal([.. kept.Order(StringComparer.Ordinal)], folder.FileNames().Select(name => folder.Combine(name)));
+        Assert.All(kept, file => Assert.InRange(new FileInfo(file).Length, 1, limit));
+        var text = string.Concat(kept.Select(File.ReadAllText)).TrimEnd('\n').Split('\n');
+        Assert.Equal(lines[^text.Length..], text);
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var file in kept) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
     private static void Write(LogWriter log, LogLevel level, string message)
     {
         switch (level)

@@ -88,4 +88,69 @@ public sealed class SystemFileOperationsTests : IDisposable
         Assert.Contains(folder.Combine(name), error.Message, StringComparison.Ordinal);
         Assert.Contains($"errno {errno}", error.Message, StringComparison.Ordinal);
     }
+
+    // A named pipe blocked the start for good, a link to /dev/zero read 4 GB; a folder or a link to
+    // nothing read as no file at all, so the caller started over instead of using the backup.
+    [Theory]
+    [MemberData(nameof(SpecialEntries.All), MemberType = typeof(SpecialEntries))]
+    public void Anything_but_a_regular_file_is_refused_at_once_as_damaged_never_as_missing(SpecialEntry kind)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "Unix special files");
+        var path = folder.Combine("data.json");
+        SpecialEntries.Make(kind, path);
+        var store = new DurableFileStore(files);
+
+        var errors = SpecialEntries.Within(() => new[]
+        {
+            Record.Exception(() => files.ReadAllBytes(path)),
+            Record.Exception(() => store.TryRead(path, out _)),
+            Record.Exception(() => files.Copy(path, folder.Combine("copy"))),
+        }, path);
+
+        Assert.True(files.EntryExists(path));
+        Assert.All(errors, error => Assert.Contains(path, Assert.IsType<RejectedFileException>(error).Message, StringComparison.Ordinal));
+        Assert.False(File.Exists(folder.Combine("copy")));
+    }
+
+    [Fact]
+    public void A_file_past_the_cap_is_refused_unread_one_at_the_cap_and_a_link_to_a_file_are_read()
+    {
+        var atCap = folder.Combine("at-cap");
+        var pastCap = folder.Combine("past-cap");
+        var huge = folder.Combine("huge");
+        var link = folder.Combine("link");
+        SparseFile(atCap, SystemFileOperations.MaxReadBytes);
+        SparseFile(pastCap, SystemFileOperations.MaxReadBytes + 1L);
+        SparseFile(huge, 5L << 30);
+        File.WriteAllText(folder.Combine("target"), "kept");
+        File.CreateSymbolicLink(link, folder.Combine("target"));
+
+        Assert.Equal(SystemFileOperations.MaxReadBytes, files.ReadAllBytes(atCap).Length);
+        Assert.Throws<RejectedFileException>(() => files.ReadAllBytes(pastCap));
+        Assert.Throws<RejectedFileException>(() => files.ReadAllBytes(huge));
+        Assert.Equal("kept"u8.ToArray(), files.ReadAllBytes(link));
+        Assert.Throws<FileNotFoundException>(() => files.ReadAllBytes(folder.Combine("missing")));
+        Assert.False(files.EntryExists(folder.Combine("missing")));
+    }
+
+    [Fact]
+    public void Move_sets_a_folder_aside_but_never_over_another_entry()
+    {
+        var bad = folder.Combine("preferences.json");
+        Directory.CreateDirectory(bad);
+        File.WriteAllText(folder.Combine("taken"), "kept");
+
+        files.Move(bad, folder.Combine("aside"));
+
+        Assert.True(Directory.Exists(folder.Combine("aside")));
+        Assert.False(files.EntryExists(bad));
+        Assert.ThrowsAny<IOException>(() => files.Move(folder.Combine("aside"), folder.Combine("taken")));
+        Assert.Equal("kept", File.ReadAllText(folder.Combine("taken")));
+    }
+
+    private static void SparseFile(string path, long length)
+    {
+        using var stream = File.Create(path);
+        stream.SetLength(length);
+    }
 }

@@ -201,6 +201,12 @@ internal sealed class Kiosk : IDisposable
         Press(panel.inputPassword);
         Host.TypeText(password);
         Press(confirm(panel));
+        // The administrator's password is checked on a worker; its answer shows in the frame after.
+        if (panel.PendingCheck is { } check)
+        {
+            if (!check.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("The password check never ended.");
+            Host.StepFrames(1);
+        }
         return panel;
     }
 

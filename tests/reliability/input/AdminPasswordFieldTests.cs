@@ -9,8 +9,9 @@ namespace Marretada.Reliability.Tests.Input;
 
 /// <summary>
 /// The administrator's login under whatever a visitor types or pastes at it: the field keeps at
-/// most 64 text elements of whole characters and no control characters, shows one bullet for each,
-/// never copies what it holds, refuses a wrong password with its picture, and never writes it to the log.
+/// most 64 text elements of whole characters and no control characters (exactly what the
+/// administrator-password command lets through), shows one bullet for each, never copies what it
+/// holds, refuses a wrong password with its picture, and never writes it to the log.
 /// </summary>
 public sealed class AdminPasswordFieldTests : IDisposable
 {
@@ -46,11 +47,14 @@ public sealed class AdminPasswordFieldTests : IDisposable
         Assert.True(typed.EnumerateRunes().Sum(r => r.Utf16SequenceLength) == typed.Length, "a lone surrogate half was kept");
         Assert.DoesNotContain(typed.EnumerateRunes(), Rune.IsControl);
         Assert.Equal(new string('\u2022', elements), field.TextComponent!.Text);
+        // What the administrator-password command accepts is exactly what this field keeps whole.
+        if (paste) Assert.Equal(AdminPassword.FitsLoginField(text) == AdminPassword.LoginFieldFit.Fits, typed == text);
         kiosk.Host.PressKeys(Key.Control, Key.A);
         kiosk.Host.PressKeys(Key.Control, Key.C);
         Assert.Equal(paste ? text : Sentinel, kiosk.Host.Engine.Clipboard.GetText());
 
         Press(login.loginButton);
+        AwaitAnswer();
         Assert.True(login.incorrectPassword.SceneObject.ActiveSelf, $"'{typed}' was not refused");
         Assert.Equal(string.Empty, field.Text);
         if (elements >= 8 && typed.Any(char.IsLetter)) Assert.DoesNotContain(typed, Log(), StringComparison.Ordinal);
@@ -63,6 +67,14 @@ public sealed class AdminPasswordFieldTests : IDisposable
         var path = Path.Combine(kiosk.Host.Engine.DataDirectory, "marretada.log");
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Encoding.UTF8);
         return reader.ReadToEnd();
+    }
+
+    // The check runs on a worker: wait for it to end, then run the frame that shows its answer.
+    private void AwaitAnswer()
+    {
+        if (login.PendingCheck is not { } check) return;
+        Assert.True(check.Wait(TimeSpan.FromSeconds(60)), "the password check never ended");
+        kiosk.Host.StepFrames(1);
     }
 
     private void Press(Selectable target)
