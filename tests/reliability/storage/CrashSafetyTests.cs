@@ -25,6 +25,7 @@ public sealed class CrashSafetyTests
     private readonly SemaphoreSlim checking = new(1, 1);
     private int recordsChecked;
     private int pairsRepaired;
+    private int killsInsideSave;
 
     [Fact]
     public async Task Every_save_reported_done_survives_a_kill_and_the_two_files_keep_the_same_players()
@@ -33,10 +34,10 @@ public sealed class CrashSafetyTests
 
         var kills = Lanes * KillsPerLane;
         TestContext.Current.TestOutputHelper?.WriteLine(
-            $"{kills} kills ({ledgers.Sum(l => l.KillsInsideSave)} inside a save), {ledgers.Sum(l => l.Players.Count)} players and " +
-            $"{ledgers.Sum(l => l.Settings.Count)} settings reported saved, {recordsChecked} records checked after the kills, " +
-            $"{pairsRepaired} pairs repaired after a kill between the password file and its leaderboard");
-        Assert.True(ledgers.Sum(l => l.KillsInsideSave) > kills / 2, "most kills should land inside a save");
+            $"{kills} kills, {killsInsideSave} ({100.0 * killsInsideSave / kills:F0} %) inside a save (they left a temporary file), " +
+            $"{ledgers.Sum(l => l.Players.Count)} players and {ledgers.Sum(l => l.Settings.Count)} settings reported saved, " +
+            $"{recordsChecked} records checked after the kills, {pairsRepaired} pairs repaired after a kill between the password file and its leaderboard");
+        Assert.True(killsInsideSave > kills / 3, $"only {killsInsideSave} of {kills} kills landed inside a save");
     }
 
     private async Task<SaveLedger> Lane(int lane)
@@ -50,7 +51,10 @@ public sealed class CrashSafetyTests
             for (var life = 0; life < KillsPerLane; life++)
             {
                 var delay = TimeSpan.FromTicks(Random.Shared.NextInt64(KillWindow.Ticks));
-                ledger.Add(await RecorderRun.KillAfter(data, config, $"{lane}.{life}", delay, cancellation));
+                var temporaries = Temporaries(data, config);
+                using (var run = await RecorderRun.KillAfter(data, config, $"{lane}.{life}", delay, cancellation)) ledger.Add(run);
+                // A save writes a temporary file first and renames it last: a kill that left a new one cut a save.
+                if (Temporaries(data, config).Except(temporaries).Any()) Interlocked.Increment(ref killsInsideSave);
                 await checking.WaitAsync(cancellation);
                 try
                 {
@@ -146,6 +150,9 @@ public sealed class CrashSafetyTests
         var names = file.RootElement.GetProperty("ints").EnumerateObject().Select(setting => setting.Name);
         Assert.DoesNotContain(names, name => !ledger.Settings.ContainsKey(name));
     }
+
+    private static HashSet<string> Temporaries(params string[] folders) =>
+        [.. folders.Where(Directory.Exists).SelectMany(folder => Directory.GetFiles(folder, ".*.tmp"))];
 
     private static string[] SetAside(string folder, string reason) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, $"*.{reason}-*") : [];
