@@ -12,7 +12,7 @@ using TolvaLib.Sound;
 public sealed class ResultPanel : Component
 {
     /// <summary>What the card says when the result could not be saved before it was shown.</summary>
-    public const string UnsavedNote = "Ranking não gravado: o resultado não foi salvo no disco. Chame o operador.";
+    public const string UnsavedNote = "Ranking não gravado: chame o operador.";
 
     public TextLabel resultScore = null!;
     public TextLabel passwordScore = null!;

@@ -47,7 +47,7 @@ public sealed class FinishTournamentPanel : Panel
     public static string ArchiveFailed(string folder) => $"Não foi possível guardar o ranking em {folder}. O torneio continua aberto.";
 
     /// <summary>What the panel says when the tournament's tables could not be emptied.</summary>
-    public const string ClearFailed = "Não foi possível esvaziar o ranking do torneio no disco. O torneio continua aberto; verifique a pasta de dados do jogo e tente de novo.";
+    public const string ClearFailed = "Não foi possível esvaziar o ranking no disco. O torneio continua aberto.";
 
     public void ShowFinalLeaderboard()
     {
