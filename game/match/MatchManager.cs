@@ -112,9 +112,13 @@ public class MatchManager : SimpleSingleton<MatchManager>
         Finish();
     }
 
+    /// <summary>True when the finish could not save the result: the result card then says so, and the ranking tries again.</summary>
+    public bool ResultUnsaved { get; private set; }
+
     public void Finish()
     {
         SaveResult();
+        RecordResult();
         onFinishMatch?.Invoke(totalScore, totalToys, totalBombs);
     }
 
@@ -160,6 +164,19 @@ public class MatchManager : SimpleSingleton<MatchManager>
     {
         SceneDataCarrier.AddData(Constants.RESULT, (float)totalScore);
         SavePassword();
+    }
+
+    // The result card shows the password: the player's result must be on disk before it is, or a
+    // crash on the card loses a player who was told they are ranked. Unsaved, it stays pending in the
+    // carrier for the ranking scene to record.
+    private void RecordResult()
+    {
+        if (!LeaderboardFiles.TryGetPendingResult(out var username, out var result, out var password)) return;
+        var files = LeaderboardFiles.OfCarriedTournament(Engine);
+        // A repair the load could not save is saved by the record, which writes the whole board.
+        files.Load();
+        if (files.Record(username, result, password)) LeaderboardFiles.MarkPendingResultRecorded();
+        else ResultUnsaved = true;
     }
 
     /// <summary>Leaves a fresh four-digit password for the leaderboard; it proves a winner's identity, so it is not guessable from the game's seeded random source.</summary>

@@ -11,6 +11,9 @@ using TolvaLib.Sound;
 /// <summary>What a player sees last: the result, the match's password, the toys and bombs hit, and the way back to the ranking.</summary>
 public sealed class ResultPanel : Component
 {
+    /// <summary>What the card says when the result could not be saved before it was shown.</summary>
+    public const string UnsavedNote = "Ranking não gravado: chame o operador.";
+
     public TextLabel resultScore = null!;
     public TextLabel passwordScore = null!;
     public TextLabel toysCount = null!;
@@ -18,6 +21,7 @@ public sealed class ResultPanel : Component
     public Button continueButton = null!;
     public AudioClip sound = null!;
     public SceneObject panel = null!;
+    public TextLabel unsavedText = null!;
 
     protected override void Start() => continueButton.OnClick.AddListener(ContinueButton);
 
@@ -28,6 +32,10 @@ public sealed class ResultPanel : Component
         passwordScore.Text = SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password) ? password ?? string.Empty : string.Empty;
         toysCount.Text = toys.ToString(CultureInfo.InvariantCulture);
         bombCount.Text = bombs.ToString(CultureInfo.InvariantCulture);
+        // A failed save is not hidden from the player who is told their password.
+        var unsaved = MatchManager.Instance is { ResultUnsaved: true };
+        unsavedText.Text = unsaved ? UnsavedNote : string.Empty;
+        unsavedText.SceneObject.SetActive(unsaved);
         StartRoutine(Wait(1, Show));
     }
 

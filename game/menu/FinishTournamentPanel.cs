@@ -46,13 +46,18 @@ public sealed class FinishTournamentPanel : Panel
     /// <summary>What the panel says when the archive cannot be written.</summary>
     public static string ArchiveFailed(string folder) => $"Não foi possível guardar o ranking em {folder}. O torneio continua aberto.";
 
+    /// <summary>What the panel says when the tournament's tables could not be emptied.</summary>
+    public const string ClearFailed = "Não foi possível esvaziar o ranking no disco. O torneio continua aberto.";
+
     public void ShowFinalLeaderboard()
     {
         SoundManager.PlayEffect(sound, 1);
         scrollview.SetLeaderboard(leaderboardManager.CurrentLeaderboard, leaderboardManager.Mode, null);
     }
 
-    // The ranking is archived before the tables are emptied; without the record the tournament stays open.
+    // The ranking is archived before the tables are emptied; without the record the tournament stays
+    // open, and so it does until both tables are empty on disk, or the next tournament of these
+    // settings would start with these players.
     public void Close()
     {
         var store = LeaderboardManager.Instance!;
@@ -68,9 +73,15 @@ public sealed class FinishTournamentPanel : Panel
             return;
         }
         Engine.Log.Info($"final ranking archived in {archived}");
+        if (!store.Clear())
+        {
+            Engine.Log.Error("The tournament's tables could not be emptied; it stays open.");
+            archiveText.Text = ClearFailed;
+            return;
+        }
+        store.RemoveFinishedLeftovers();
         Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 0);
         Engine.Preferences.Save();
-        store.Clear();
         Engine.Scenes.Load("Menu");
     }
 

@@ -64,13 +64,30 @@ public sealed class MenuScreen : Component
 
     // A mode or difficulty that no match knows, from a damaged or hand-edited file, would stop every
     // visitor's play; it names no ranking either, so the operator simply opens the tournament anew.
+    // The option goes into the ranking's file names, so only one the mode's data offers is taken.
     private bool HasKnownTournament(PreferencesStore preferences)
     {
         var mode = preferences.GetInt(Constants.GAME_MODE);
         var difficulty = preferences.GetInt(Constants.DIFFICULTY);
-        if (Enum.IsDefined((GameMode)mode) && Enum.IsDefined((Difficulty)difficulty)) return true;
-        Engine.Log.Warning($"The running tournament in the preferences has an unknown game mode {mode} or difficulty {difficulty}; the menu offers a new one.");
+        if (!Enum.IsDefined((GameMode)mode) || !Enum.IsDefined((Difficulty)difficulty))
+        {
+            Engine.Log.Warning($"The running tournament in the preferences has an unknown game mode {mode} or difficulty {difficulty}; the menu offers a new one.");
+            return false;
+        }
+        var option = preferences.GetString(Constants.CUSTOM_OPTION);
+        if (KnownOptions((GameMode)mode).Contains(option)) return true;
+        Engine.Log.Warning($"The running tournament in the preferences has the custom option '{option}', which the {(GameMode)mode} mode does not offer; the menu offers a new one.");
         return false;
+    }
+
+    // The options the menu itself could have saved for the mode: its asset's list, or none (empty) when
+    // the list is empty; nothing at all for a mode that no asset describes.
+    private HashSet<string> KnownOptions(GameMode mode)
+    {
+        var assets = Engine.Resources.LoadAll<GameModeSO>(DataAssets.GameModes).Where(asset => asset.mode == mode).ToList();
+        var options = assets.SelectMany(asset => asset.customOptions).ToHashSet(StringComparer.Ordinal);
+        if (assets.Any(asset => asset.customOptions.Count == 0)) options.Add(string.Empty);
+        return options;
     }
 
     private static void SaveData(GameMode mode, string option, Difficulty difficulty)

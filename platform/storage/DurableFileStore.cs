@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Marretada.Platform.Storage;
 
@@ -126,6 +127,57 @@ public sealed class DurableFileStore
 
         files.Move(path, candidate);
         return candidate;
+    }
+
+    /// <summary>
+    /// The files that <see cref="SetAside"/> made of <paramref name="path"/>, whatever the reason:
+    /// they are the old contents of that file, so they hold what it held.
+    /// </summary>
+    public IReadOnlyList<string> SetAsideCopiesOf(string path)
+    {
+        var pattern = new Regex($@"^{Regex.Escape(Path.GetFileName(path))}\.[A-Za-z0-9-]+-[0-9]{{8}}T[0-9]{{6}}Z(-[0-9]+)?$", RegexOptions.CultureInvariant);
+        return FilesBeside(path, pattern);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> cut short by a crash left
+    /// beside it, and returns their paths. Call it only where no write of the file can be running,
+    /// such as before a program's first write: a running write's temporary file looks the same.
+    /// </summary>
+    public IReadOnlyList<string> RemoveStaleTemporaries(string path)
+    {
+        var pattern = new Regex($@"^\.{Regex.Escape(Path.GetFileName(path))}\.[0-9a-f]{{32}}\.tmp$", RegexOptions.CultureInvariant);
+        var stale = FilesBeside(path, pattern);
+        foreach (var temporary in stale)
+        {
+            files.Delete(temporary);
+        }
+
+        return stale;
+    }
+
+    /// <summary>Deletes the files (a missing one is no error) and syncs their folders, so that the deletions outlast a power loss.</summary>
+    public void Delete(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        var folders = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            files.Delete(full);
+            folders.Add(Path.GetDirectoryName(full)!);
+        }
+
+        foreach (var folder in folders)
+        {
+            files.SyncDirectory(folder);
+        }
+    }
+
+    private List<string> FilesBeside(string path, Regex pattern)
+    {
+        var full = Path.GetFullPath(path);
+        return [.. files.ListFiles(Path.GetDirectoryName(full)!).Where(file => pattern.IsMatch(Path.GetFileName(file))).Order(StringComparer.Ordinal)];
     }
 
     private static string TemporaryPathBeside(string target) =>

@@ -48,4 +48,7 @@ public interface IFileOperations
 
     /// <summary>Creates a folder and its missing parents, user-only.</summary>
     void CreateDirectory(string path);
+
+    /// <summary>The paths of the files directly in <paramref name="directory"/>, in no set order; none when the folder does not exist.</summary>
+    IReadOnlyList<string> ListFiles(string directory);
 }

@@ -157,6 +157,9 @@ public sealed class SystemFileOperations : IFileOperations
         }
     }
 
+    /// <inheritdoc/>
+    public IReadOnlyList<string> ListFiles(string directory) => Directory.Exists(directory) ? Directory.GetFiles(directory) : [];
+
     private static FileStream OpenUserOnly(string path)
     {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };

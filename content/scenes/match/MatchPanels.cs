@@ -66,6 +66,9 @@ public static class MatchPanels
         GameUi.Faded(GameUi.Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -140f), new Vector2(240f, 60f)), face);
         var bombs = GameUi.Faded(GameUi.Text("Bombs", on, "0", 64f, new Vector2(260f, -195f), new Vector2(240f, 70f)), face);
         var next = GameUi.Candy("Continue Button", on, "Continuar", new Vector2(0f, -300f), "icon-next.svg", "button-primary.svg");
+        var unsaved = GameUi.Faded(GameUi.Text("Unsaved Note", on, string.Empty, 38f, new Vector2(0f, 222f), new Vector2(820f, 56f)), face);
+        unsaved.Color = Color.FromHex("#ff4f6d");
+        unsaved.SceneObject.SetActive(false);
         card.SetActive(false);
         var panel = backdrop.AddComponent<ResultPanel>(r =>
         {
@@ -76,6 +79,7 @@ public static class MatchPanels
             r.continueButton = next;
             r.sound = GameSounds.ResultFanfare;
             r.panel = card;
+            r.unsavedText = unsaved;
         });
         backdrop.SetActive(false);
         return panel;

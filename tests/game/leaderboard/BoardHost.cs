@@ -75,8 +75,11 @@ public sealed class BoardHost : IDisposable
         [.. Directory.GetFiles(DataDirectory).Select(Path.GetFileName).Where(n => n!.Contains(".json.", StringComparison.Ordinal) && !n.EndsWith(".bak", StringComparison.Ordinal)).Order(StringComparer.Ordinal)!];
 
     /// <summary>The ranking as "name=result" texts, in order.</summary>
-    public static string[] Ranking(LeaderboardManager store) =>
-        [.. store.CurrentLeaderboard.Select(entry => $"{entry.Key}={entry.Value.ToString(CultureInfo.InvariantCulture)}")];
+    public static string[] Ranking(LeaderboardManager store) => Ranking(store.CurrentLeaderboard);
+
+    /// <summary>The table as "name=result" texts, in order.</summary>
+    public static string[] Ranking(DictionaryOfStringAndFloat table) =>
+        [.. table.Select(entry => $"{entry.Key}={entry.Value.ToString(CultureInfo.InvariantCulture)}")];
 
     public void Dispose() => Host.Dispose();
 }

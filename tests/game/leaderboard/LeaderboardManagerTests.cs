@@ -108,20 +108,44 @@ public sealed class LeaderboardManagerTests
         Assert.Equal(expected, ForeignTable.Read(board.LeaderboardPath).KeyTexts);
     }
 
-    [Fact]
-    public void A_saved_board_loads_in_its_file_order_and_is_not_saved_again()
+    // Results as a hand or a fault may leave them in the file, for Ana, Bia, Caio and Duda in this order.
+    [Theory]
+    [InlineData("[10,20,20,5]", new[] { "Bia=20", "Caio=20", "Ana=10", "Duda=5" })]
+    [InlineData("[10,\"NaN\",30,5]", new[] { "Caio=30", "Ana=10", "Duda=5" })]
+    [InlineData("[10,\"Infinity\",30,5]", new[] { "Caio=30", "Ana=10", "Duda=5" })]
+    [InlineData("[10,\"-Infinity\",30,5]", new[] { "Caio=30", "Ana=10", "Duda=5" })]
+    [InlineData("[10,1e39,30,5]", new[] { "Caio=30", "Ana=10", "Duda=5" })]
+    [InlineData("[10,-5,30,5]", new[] { "Caio=30", "Ana=10", "Duda=5" })]
+    public void A_loaded_board_keeps_only_results_that_can_rank_ranks_them_again_and_sets_the_file_aside(string results, string[] ranking)
     {
         using var board = new BoardHost();
         Directory.CreateDirectory(board.DataDirectory);
-        File.WriteAllText(board.LeaderboardPath, """{"keys":["Bia","Ana"],"values":[10,20]}""");
-        File.WriteAllText(board.PasswordPath, """{"keys":["Ana","Bia"],"values":["1111","2222"]}""");
+        var leaderboard = $$"""{"keys":["Ana","Bia","Caio","Duda"],"values":{{results}}}""";
+        File.WriteAllText(board.LeaderboardPath, leaderboard);
+        File.WriteAllText(board.PasswordPath, """{"keys":["Ana","Bia","Caio","Duda"],"values":["1111","2222","3333","4444"]}""");
+        var dropped = ranking.Length < 4;
 
         var store = board.Look();
 
-        Assert.Equal(["Bia=10", "Ana=20"], BoardHost.Ranking(store));
-        Assert.Equal("2222", store.GetUserPassword("Bia"));
-        Assert.False(File.Exists(DurableFileStore.BackupPathOf(board.LeaderboardPath)));
-        Assert.DoesNotContain(board.Log, line => line.Level != LogLevel.Info);
+        Assert.Equal(ranking, BoardHost.Ranking(store));
+        Assert.Equal(["1111", "3333", "4444"], new[] { "Ana", "Caio", "Duda" }.Select(store.GetUserPassword));
+        Assert.Equal(dropped ? null : "2222", store.GetUserPassword("Bia"));
+        if (dropped)
+        {
+            Assert.Contains(board.Log, line => line.Level == LogLevel.Error && line.Message.Contains("cannot rank", StringComparison.Ordinal) && line.Message.Contains("'Bia'", StringComparison.Ordinal));
+            var setAside = board.SetAside();
+            Assert.Equal(2, setAside.Length);
+            Assert.Equal(leaderboard, File.ReadAllText(Path.Combine(board.DataDirectory, setAside.Single(name => name.StartsWith("leaderboard_", StringComparison.Ordinal)))));
+            Assert.Equal(ranking.Select(entry => entry.Split('=')[0]), ForeignTable.Read(board.LeaderboardPath).KeyTexts);
+        }
+        else
+        {
+            // Nothing was wrong but the order: the file stays as it is until the next change.
+            Assert.Empty(board.SetAside());
+            Assert.False(File.Exists(DurableFileStore.BackupPathOf(board.LeaderboardPath)));
+            Assert.Equal(leaderboard, File.ReadAllText(board.LeaderboardPath));
+            Assert.Contains(board.Log, line => line.Level == LogLevel.Warning && line.Message.Contains("ranking order", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
@@ -233,6 +257,34 @@ public sealed class LeaderboardManagerTests
         Assert.Equal(
             [$"leaderboard_{board}.json", $"password_{board}.json"],
             Directory.GetFiles(host.DataDirectory, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    // From a hand-edited preferences file: out of the data folder, or both files onto one name.
+    [Theory]
+    [InlineData("/../../outside/evil")]
+    [InlineData("/../password_Speedrun")]
+    [InlineData("Livre/x")]
+    [InlineData("Livre\0")]
+    public void An_option_that_would_take_a_file_out_of_its_plain_name_in_the_data_folder_is_refused(string option)
+    {
+        using var host = new BoardHost(GameMode.Speedrun, option, Difficulty.Easy);
+        var root = Path.GetDirectoryName(host.DataDirectory)!;
+        var failures = 0;
+        void Failed() => failures++;
+        LeaderboardManager.onSaveFailed += Failed;
+        try
+        {
+            host.Play("Ana", 30f, "1111");
+        }
+        finally
+        {
+            LeaderboardManager.onSaveFailed -= Failed;
+        }
+
+        Assert.Equal(["data/marretada.log"], Directory.GetFiles(root, "*", SearchOption.AllDirectories).Select(path => Path.GetRelativePath(root, path)));
+        Assert.Empty(Directory.GetDirectories(host.DataDirectory));
+        Assert.Equal(1, failures);
+        Assert.Contains(host.Log, line => line.Level == LogLevel.Error && line.Message.Contains("outside the data folder", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -117,6 +117,23 @@ public sealed class LeaderboardRecoveryTests
         Assert.Equal(["first", "second"], kept.Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Temporary_files_that_cut_saves_left_beside_the_board_are_removed_when_it_loads()
+    {
+        using var board = new BoardHost();
+        board.Play("Ana", 30f, "pwAna");
+        string[] own = [$".leaderboard_SpeedrunEasy.json.{Guid.NewGuid():N}.tmp", $".password_SpeedrunEasy.json.{Guid.NewGuid():N}.tmp", $".password_SpeedrunEasy.json.{Guid.NewGuid():N}.tmp"];
+        // Another board's, and files that only look alike.
+        string[] others = [$".leaderboard_ScoreEasy.json.{Guid.NewGuid():N}.tmp", ".leaderboard_SpeedrunEasy.json.notes.tmp", "leaderboard_SpeedrunEasy.json.tmp"];
+        foreach (var name in own.Concat(others)) File.WriteAllText(Path.Combine(board.DataDirectory, name), "{\"keys\":[\"Bia\"");
+
+        var store = board.Look();
+
+        Assert.Equal(["Ana"], store.CurrentLeaderboard.Keys);
+        Assert.Equal(others.Order(StringComparer.Ordinal), Directory.GetFiles(board.DataDirectory, "*.tmp").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(3, board.Log.Count(line => line.Level == LogLevel.Warning && line.Message.Contains("cut short", StringComparison.Ordinal)));
+    }
+
     private static byte[]? Contents(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
 
     // "password_SpeedrunEasy.json.mismatch-20261222T231500Z" is "password mismatch".

@@ -140,6 +140,12 @@ public sealed class PanelsTests
         File.WriteAllText(Path.Combine(ranking.Host.Engine.DataDirectory, "leaderboard_SurvivalHard.json"), other);
         ranking.Host.Engine.Scenes.Register("Menu", _ => { });
         ranking.Host.Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 1);
+        var folder = ranking.Host.Engine.DataDirectory;
+        // What a tournament leaves of its passwords beside the file: a backup and copies set aside in repairs.
+        string[] leftovers = ["password_ScoreEasy.json.bak", "password_ScoreEasy.json.mismatch-20261222T231500Z", "password_ScoreEasy.json.corrupt-20261222T231500Z-2", "leaderboard_ScoreEasy.json.bak"];
+        foreach (var name in leftovers) File.WriteAllText(Path.Combine(folder, name), "{\"keys\":[\"=Ana\"],\"values\":[\"1000\"]}");
+        string[] kept = ["leaderboard_ScoreEasy.json.corrupt-20261222T231500Z", "password_SurvivalHard.json.bak", "password_ScoreEasy.json.notes"];
+        foreach (var name in kept) File.WriteAllText(Path.Combine(folder, name), "{}");
         var panels = ranking.Panels;
         panels.OpenFinishTournament();
         ranking.Host.StepFrames(1);
@@ -149,13 +155,50 @@ public sealed class PanelsTests
 
         Assert.Equal("Menu", ranking.Host.ActiveSceneName);
         Assert.Equal(0, ranking.Host.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
-        var folder = ranking.Host.Engine.DataDirectory;
         Assert.Equal("{\"keys\":[],\"values\":[]}", File.ReadAllText(Path.Combine(folder, "leaderboard_ScoreEasy.json")));
         Assert.Equal("{\"keys\":[],\"values\":[]}", File.ReadAllText(Path.Combine(folder, "password_ScoreEasy.json")));
         Assert.Equal(other, File.ReadAllText(Path.Combine(folder, "leaderboard_SurvivalHard.json")));
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(folder, name)), $"{name} outlived the tournament"));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(folder, name)), $"{name} was removed"));
         var archive = Assert.Single(Directory.GetFiles(Path.Combine(folder, "archive"), "ranking_ScoreEasy_*.csv"));
         var rows = Python.CsvRows(archive);
         Assert.Equal([["Posição", "Jogador", "Resultado"], ["1", "'=Ana", "30"], ["2", "Bia, a \"rápida\"", "20"], ["3", "Caio", "10"]], rows);
+    }
+
+    [Fact]
+    public void A_finish_that_cannot_empty_the_tables_keeps_the_tournament_open_and_says_so()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        ranking.Host.Engine.Scenes.Register("Menu", _ => { });
+        ranking.Host.Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 1);
+        ranking.Host.Engine.Preferences.Save();
+        var folder = ranking.Host.Engine.DataDirectory;
+        var leaderboard = File.ReadAllText(Path.Combine(folder, "leaderboard_ScoreEasy.json"));
+        var passwordPath = Path.Combine(folder, "password_ScoreEasy.json");
+        File.Delete(passwordPath);
+        Directory.CreateDirectory(passwordPath);
+        var panels = ranking.Panels;
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+
+        var finish = panels.finishTournamentPanel!;
+        ranking.Tap(finish.confirmButton);
+        ranking.Host.StepFrames(1);
+
+        Assert.Equal("Leaderboard", ranking.Host.ActiveSceneName);
+        Assert.Same(finish, panels.CurrentPanel);
+        Assert.Equal(FinishTournamentPanel.ClearFailed, finish.archiveText.Text);
+        Assert.Equal(1, ranking.Host.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
+        Assert.Equal(leaderboard, File.ReadAllText(Path.Combine(folder, "leaderboard_ScoreEasy.json")));
+        Assert.Equal(["Ana", "Bia", "Caio"], ranking.Screen.leaderboardManager.CurrentLeaderboard.Keys);
+        Assert.Equal(3, finish.scrollview.Rows.Count());
+
+        // Once the folder is gone, the same button finishes it.
+        Directory.Delete(passwordPath);
+        ranking.Tap(finish.confirmButton);
+        ranking.Host.StepFrames(1);
+        Assert.Equal("Menu", ranking.Host.ActiveSceneName);
+        Assert.Equal(0, ranking.Host.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
     }
 
     [Fact]

@@ -44,6 +44,8 @@ public sealed class ScriptedFileOperations : IFileOperations
 
     public void CreateDirectory(string path) => Call(nameof(CreateDirectory), path, () => real.CreateDirectory(path));
 
+    public IReadOnlyList<string> ListFiles(string directory) => Call(nameof(ListFiles), directory, () => real.ListFiles(directory));
+
     private void Call(string operation, string path, Action action) => Call(operation, path, () =>
     {
         action();

@@ -85,12 +85,12 @@ public sealed class LeaderboardFilesFuzzTests(ITestOutputHelper output)
         }
     }
 
-    // The players the board must show: those of the ranking file when it reads, else of its backup; none for a new board, without either file.
+    // The players the board must show: those of the ranking file when it reads, else of its backup, whose results can rank; none for a new board, without either file.
     private static Dictionary<string, float> ExpectedRanking(FileSet before, string marker)
     {
         if (!before.Files.ContainsKey("leaderboard_" + marker) && !before.Files.ContainsKey("password_" + marker)) return [];
         var table = ReadRanking(before.Files.GetValueOrDefault("leaderboard_" + marker)) ?? ReadRanking(before.Files.GetValueOrDefault("leaderboard_" + marker + ".bak"));
-        return table?.ToDictionary(StringComparer.Ordinal) ?? [];
+        return table?.Where(entry => LeaderboardFiles.CanRank(entry.Value)).ToDictionary(StringComparer.Ordinal) ?? [];
     }
 
     private static IReadOnlySet<string>? Entries(byte[] file) =>

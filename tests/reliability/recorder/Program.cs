@@ -1,13 +1,13 @@
-using System.Globalization;
-using Marretada.Platform.Hosting;
 using Marretada.Reliability.Recorder;
 
-// The child of the crash-safety tests: records results through the real leaderboard and
-// preferences stores until it is killed, and tells on standard output when each save begins and
-// when it has completed. Arguments: data folder, config folder, a prefix that makes its usernames unique.
-if (args.Length != 3)
+// The child of the crash-safety tests, run until it is killed, in one of two ways:
+//   results DATA_DIR CONFIG_DIR PREFIX  records results in a loop through the real leaderboard and
+//                                       preferences stores (see ResultRecorder);
+//   matches DATA_DIR CONFIG_DIR PREFIX  plays Survival matches through the whole game (see MatchPlayer).
+// It tells on standard output what it does; the prefix makes its usernames unique.
+if (args is not [("results" or "matches") and var mode, var data, var config, var prefix])
 {
-    Console.Error.WriteLine("usage: marretada-recorder DATA_DIR CONFIG_DIR PREFIX");
+    Console.Error.WriteLine("usage: marretada-recorder results|matches DATA_DIR CONFIG_DIR PREFIX");
     return 2;
 }
 
@@ -18,24 +18,4 @@ _ = Task.Run(() =>
     Environment.Exit(3);
 });
 
-using var board = new Board(new HostOptions { DataDirectory = args[0], ConfigDirectory = args[1], Seed = 1 });
-var preferences = board.Host.Engine.Preferences;
-Console.WriteLine("ready");
-for (var i = 0; ; i++)
-{
-    var username = $"{args[2]}-ção-{i.ToString(CultureInfo.InvariantCulture)}";
-    var password = (i % 10000).ToString("D4", CultureInfo.InvariantCulture);
-    var record = $"{username} {i.ToString(CultureInfo.InvariantCulture)} {password}";
-    Console.WriteLine("begin board " + record);
-    if (!board.Record(username, i, password))
-    {
-        Console.WriteLine("failed " + board.Log[^1].Message);
-        return 1;
-    }
-    Console.WriteLine("board " + record);
-    var setting = $"{username} {i.ToString(CultureInfo.InvariantCulture)}";
-    Console.WriteLine("begin pref " + setting);
-    preferences.SetInt(username, i);
-    preferences.Save();
-    Console.WriteLine("pref " + setting);
-}
+return mode == "results" ? ResultRecorder.Run(data, config, prefix) : MatchPlayer.Run(data, config, prefix);

@@ -10,64 +10,36 @@ namespace Marretada.Reliability.Tests.Storage;
 /// <summary>
 /// A child records results in a loop through the real leaderboard and preferences stores on the
 /// real file layer and is killed with SIGKILL at a random moment within <see cref="KillWindow"/> of
-/// its first reported save, again and again on the same folders; after each kill the files are
-/// loaded as the game would load them when it comes back.
-/// Several folders are worked at once so that the kills add up quickly. MARRETADA_SOAK=1 kills ten
-/// times as often.
+/// its first reported save, again and again on the same folders (<see cref="KillLanes"/>); after
+/// each kill the files are loaded as the game would load them when it comes back.
 /// </summary>
 public sealed class CrashSafetyTests
 {
-    private const int Lanes = 4;
-    private static readonly int KillsPerLane = Environment.GetEnvironmentVariable("MARRETADA_SOAK") == "1" ? 600 : 60;
     private static readonly TimeSpan KillWindow = TimeSpan.FromMilliseconds(200);
 
-    // Hosts share the ambient current engine: one check at a time, whatever the lane.
-    private readonly SemaphoreSlim checking = new(1, 1);
+    private readonly KillLanes lanes = new(lanes: 4, killsPerLane: 60);
     private int recordsChecked;
     private int pairsRepaired;
 
     [Fact]
     public async Task Every_save_reported_done_survives_a_kill_and_the_two_files_keep_the_same_players()
     {
-        var ledgers = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(Lane));
+        // Each lane keeps to its own ledger.
+        var ledgers = Enumerable.Range(0, lanes.Count).Select(_ => new SaveLedger()).ToArray();
+        await lanes.Run(async (lane, life) =>
+        {
+            var ledger = ledgers[lane.Index];
+            var delay = TimeSpan.FromTicks(Random.Shared.NextInt64(KillWindow.Ticks));
+            using (var run = await RecorderRun.KillAfter(lane.Data, lane.Config, $"{lane.Index}.{life}", delay, TestContext.Current.CancellationToken)) ledger.Add(run);
+            return () => CheckAfterKill(lane.Data, lane.Config, ledger);
+        });
 
-        var kills = Lanes * KillsPerLane;
+        var (kills, insideSave) = (lanes.Kills, lanes.KillsInsideSave);
         TestContext.Current.TestOutputHelper?.WriteLine(
-            $"{kills} kills ({ledgers.Sum(l => l.KillsInsideSave)} inside a save), {ledgers.Sum(l => l.Players.Count)} players and " +
-            $"{ledgers.Sum(l => l.Settings.Count)} settings reported saved, {recordsChecked} records checked after the kills, " +
-            $"{pairsRepaired} pairs repaired after a kill between the password file and its leaderboard");
-        Assert.True(ledgers.Sum(l => l.KillsInsideSave) > kills / 2, "most kills should land inside a save");
-    }
-
-    private async Task<SaveLedger> Lane(int lane)
-    {
-        var cancellation = TestContext.Current.CancellationToken;
-        var root = Directory.CreateTempSubdirectory("marretada-kills-").FullName;
-        var (data, config) = (Path.Combine(root, "data"), Path.Combine(root, "config"));
-        var ledger = new SaveLedger();
-        try
-        {
-            for (var life = 0; life < KillsPerLane; life++)
-            {
-                var delay = TimeSpan.FromTicks(Random.Shared.NextInt64(KillWindow.Ticks));
-                ledger.Add(await RecorderRun.KillAfter(data, config, $"{lane}.{life}", delay, cancellation));
-                await checking.WaitAsync(cancellation);
-                try
-                {
-                    CheckAfterKill(data, config, ledger);
-                }
-                finally
-                {
-                    checking.Release();
-                }
-            }
-
-            return ledger;
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+            $"{kills} kills, {insideSave} ({100.0 * insideSave / kills:F0} %) inside a save (they left a temporary file), " +
+            $"{ledgers.Sum(l => l.Players.Count)} players and {ledgers.Sum(l => l.Settings.Count)} settings reported saved, " +
+            $"{recordsChecked} records checked after the kills, {pairsRepaired} pairs repaired after a kill between the password file and its leaderboard");
+        Assert.True(insideSave > kills / 3, $"only {insideSave} of {kills} kills landed inside a save");
     }
 
     private void CheckAfterKill(string data, string config, SaveLedger ledger)

@@ -50,6 +50,9 @@ public sealed class FaultInjector(IFileOperations inner) : IFileOperations
     /// <inheritdoc/>
     public void CreateDirectory(string path) => Call(FileOperation.CreateDirectory, path, () => inner.CreateDirectory(path));
 
+    /// <inheritdoc/>
+    public IReadOnlyList<string> ListFiles(string directory) => Call(FileOperation.ListFiles, directory, () => inner.ListFiles(directory));
+
     private void Call(FileOperation operation, string path, Action action, Action? cutShort = null) =>
         Call(operation, path, () =>
         {

@@ -12,4 +12,5 @@ public enum FileOperation
     Delete,
     SyncDirectory,
     CreateDirectory,
+    ListFiles,
 }

@@ -17,6 +17,12 @@ public interface ISaveScenario : IDisposable
     /// <summary>What a load finds after the save.</summary>
     string New { get; }
 
+    /// <summary>The files a load reads first; their backups are what a repair falls back on.</summary>
+    IReadOnlyList<string> MainFiles { get; }
+
+    /// <summary>What a load may find from the backups alone, the main files torn: what they held before the save, or after it.</summary>
+    IReadOnlyList<string> FromBackups { get; }
+
     /// <summary>Makes the save; a failure it reports is no error here.</summary>
     void Save();
 

@@ -22,6 +22,9 @@ public sealed class LeaderboardSave : ISaveScenario
         Disk.CreateDirectory(board.Host.Engine.DataDirectory);
         Old = first ? string.Empty : "Ana=30:pwAna Caio=10:pwCaio";
         New = first ? "Bia=20:pwBia" : "Ana=30:pwAna Bia=20:pwBia Caio=10:pwCaio";
+        // The backups of a later save hold Ana alone before it, and the old state after it.
+        FromBackups = first ? [string.Empty] : ["Ana=30:pwAna", Old];
+        MainFiles = [board.LeaderboardPath, board.PasswordPath];
         if (!first)
         {
             board.Record("Ana", 30f, "pwAna");
@@ -38,6 +41,10 @@ public sealed class LeaderboardSave : ISaveScenario
     public string Old { get; }
 
     public string New { get; }
+
+    public IReadOnlyList<string> MainFiles { get; }
+
+    public IReadOnlyList<string> FromBackups { get; }
 
     public void Save() => board.Record("Bia", 20f, "pwBia");
 

@@ -5,7 +5,9 @@ namespace Marretada.Reliability.Tests.Storage;
 /// for good (the machine died there). Each case is then loaded twice over: as the page cache left
 /// it, which is what a kill leaves, and after the power failed, which keeps only what was synced.
 /// Either way a load finds exactly the state before the save or the state after it; and a save
-/// that returned survives the power failing at once.
+/// that returned survives the power failing at once. Each case is loaded once more with its main
+/// files torn, so that the repair falls back on the backups: they must hold what they held before
+/// the save or after it, synced like the files they stand in for.
 /// </summary>
 public sealed class PowerLossTests
 {
@@ -46,21 +48,27 @@ public sealed class PowerLossTests
         {
             foreach (var powerLoss in new[] { false, true })
             {
-                cases++;
-                var (loaded, scenario) = Load(kind, firstSave, cut.Index, mode, powerLoss);
+                cases += 2;
+                var when = $"{mode} at {cut}{(powerLoss ? ", then the power failed" : string.Empty)}";
+                var (loaded, scenario) = Load(kind, firstSave, cut.Index, mode, powerLoss, tornMainFiles: false);
                 if (loaded != scenario.Old && loaded != scenario.New)
                 {
-                    failures.Add($"{mode} at {cut}{(powerLoss ? ", then the power failed" : string.Empty)}: loaded \"{loaded}\", before \"{scenario.Old}\", after \"{scenario.New}\"");
+                    failures.Add($"{when}: loaded \"{loaded}\", before \"{scenario.Old}\", after \"{scenario.New}\"");
                 }
+
+                (loaded, scenario) = Load(kind, firstSave, cut.Index, mode, powerLoss, tornMainFiles: true);
+                if (!scenario.FromBackups.Contains(loaded)) failures.Add($"{when}, main files torn: loaded \"{loaded}\" from the backups, which held \"{string.Join("\" or \"", scenario.FromBackups)}\"");
             }
         }
 
         if (mode == FaultMode.FailFromHereOn)
         {
-            // The save returned and the power failed at once: what it wrote must be on the platter.
-            cases++;
-            var (loaded, scenario) = Load(kind, firstSave, operations[^1].Index + 1, mode, powerLoss: true);
+            // The save returned and the power failed at once: what it wrote must be on the platter, the backups too.
+            cases += 2;
+            var (loaded, scenario) = Load(kind, firstSave, operations[^1].Index + 1, mode, powerLoss: true, tornMainFiles: false);
             if (loaded != scenario.New) failures.Add($"the power failed after the save returned: loaded \"{loaded}\", saved \"{scenario.New}\"");
+            (loaded, scenario) = Load(kind, firstSave, operations[^1].Index + 1, mode, powerLoss: true, tornMainFiles: true);
+            if (loaded != scenario.FromBackups[^1]) failures.Add($"the power failed after the save returned, main files torn: loaded \"{loaded}\" from the backups, which held \"{scenario.FromBackups[^1]}\"");
         }
 
         TestContext.Current.TestOutputHelper?.WriteLine($"{kind}, {(firstSave ? "first" : "later")} save, {mode}: {operations.Count} operations, {cases} cases");
@@ -81,13 +89,18 @@ public sealed class PowerLossTests
         return operations;
     }
 
-    private static (string Loaded, ISaveScenario Scenario) Load(SaveKind kind, bool firstSave, int cut, FaultMode mode, bool powerLoss)
+    private static (string Loaded, ISaveScenario Scenario) Load(SaveKind kind, bool firstSave, int cut, FaultMode mode, bool powerLoss, bool tornMainFiles)
     {
         using var scenario = Open(kind, firstSave);
         scenario.Files.Rule = mode == FaultMode.FailOnce ? FileFaults.Once(cut) : FileFaults.FromOn(cut);
         scenario.Save();
         scenario.Files.Rule = null;
         if (powerLoss) scenario.Disk.PowerLoss();
+        foreach (var path in tornMainFiles ? scenario.MainFiles : [])
+        {
+            if (scenario.Disk.Exists(path)) scenario.Disk.WriteNew(path, "{\"keys\":[\"to"u8);
+        }
+
         return (scenario.Load(), scenario);
     }
 }

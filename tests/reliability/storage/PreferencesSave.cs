@@ -33,6 +33,9 @@ public sealed class PreferencesSave : ISaveScenario
         Disk.Settle();
         Old = first ? string.Empty : "musica=1 nome=Ana";
         New = "musica=0 torneio=Speedrun";
+        // The backup of a later save holds the first save before it, and the old state after it.
+        FromBackups = first ? [string.Empty] : ["musica=0 nome=Ana", Old];
+        MainFiles = [store.FilePath];
     }
 
     public SimulatedDisk Disk { get; }
@@ -42,6 +45,10 @@ public sealed class PreferencesSave : ISaveScenario
     public string Old { get; }
 
     public string New { get; }
+
+    public IReadOnlyList<string> MainFiles { get; }
+
+    public IReadOnlyList<string> FromBackups { get; }
 
     public void Save()
     {

@@ -47,6 +47,45 @@ public sealed class RefusedWriteTests
     }
 
     [Theory]
+    [InlineData("writes denied")]
+    [InlineData("read-only mount")]
+    [InlineData("real read-only bind mount")]
+    public void A_torn_ranking_beside_its_backup_on_a_disk_that_refuses_writes_shows_the_backup_and_warns(string fault)
+    {
+        using var disk = RefusingDisk.For(fault);
+        using var game = new GameOnFaultyDisk(disk.Root);
+        game.PlayFromMenu();
+        game.MatchEnds("Ana", 30f, "1111");
+        game.MatchEnds("Bia", 20f, "2222");
+        var leaderboardPath = Directory.GetFiles(game.DataDirectory, "leaderboard_*.json").Single();
+        const string Torn = "{\"keys\":[\"Ana\",\"Bia\"],\"val";
+        File.WriteAllText(leaderboardPath, Torn);
+        var before = game.Snapshot();
+
+        disk.Refuse(game.Files);
+        game.MatchEnds("Caio", 10f, "3333");
+
+        Assert.Equal(["Ana", "Caio"], game.Store.CurrentLeaderboard.Keys);
+        Assert.Equal("1111", game.Store.GetUserPassword("Ana"));
+        var warning = game.Find<WarningPanel>();
+        Assert.Equal((LeaderboardScreen.UnsavedTitle, LeaderboardScreen.UnsavedMessage), (warning.titleText.Text, warning.messageText.Text));
+        Assert.Equal(before, game.Snapshot());
+        Assert.Contains(game.Log, line => line.Level == LogLevel.Error && line.Message.Contains("left in place", StringComparison.Ordinal));
+
+        // Once writes work, the next save on the same screen first sets the torn file aside whole,
+        // so that it never becomes the backup.
+        game.Press(warning.confirmButton);
+        disk.Allow(game.Files);
+        game.Store.DeleteUser("Caio");
+        Assert.Null(game.Host.Find<WarningPanel>());
+        Assert.Contains(Directory.GetFiles(game.DataDirectory, "leaderboard_*.json.corrupt-*"), path => File.ReadAllText(path) == Torn);
+        Assert.Equal(before[leaderboardPath + ".bak"], File.ReadAllBytes(leaderboardPath + ".bak"));
+        game.MatchEnds("Duda", 5f, "4444");
+        Assert.Equal(["Ana", "Duda"], game.Store.CurrentLeaderboard.Keys);
+        Assert.Null(game.Host.Find<WarningPanel>());
+    }
+
+    [Theory]
     [InlineData("read-only mount", true)]
     [InlineData("read-only mount", false)]
     [InlineData("disk full", true)]
@@ -66,6 +105,7 @@ public sealed class RefusedWriteTests
             preferences.SetString(Constants.ADMIN_PASSWORD, "hash");
             preferences.SetInt(Constants.TOURNAMENT_ON, 1);
             preferences.SetInt(Constants.GAME_MODE, (int)GameMode.Survival);
+            preferences.SetString(Constants.CUSTOM_OPTION, "Livre");
             preferences.Save();
             preferences.SetInt(Constants.DIFFICULTY, (int)Difficulty.Hard);
             preferences.Save();

@@ -21,9 +21,6 @@ public sealed class SaveLedger
     /// <summary>The setting whose save the last kill cut, if it was a preferences save.</summary>
     public (string Name, int Value)? SettingInFlight { get; private set; }
 
-    /// <summary>How many kills landed while a save was running.</summary>
-    public int KillsInsideSave { get; private set; }
-
     /// <summary>Takes in what one run reported.</summary>
     public void Add(RecorderRun run)
     {
@@ -51,8 +48,7 @@ public sealed class SaveLedger
             }
         }
 
-        var last = run.Lines.LastOrDefault() ?? string.Empty;
-        if (last.StartsWith("begin ", StringComparison.Ordinal)) KillsInsideSave++;
+        var last = run.Lines.Count > 0 ? run.Lines[^1] : string.Empty;
         if (!last.StartsWith("begin board", StringComparison.Ordinal)) PlayerInFlight = null;
         if (!last.StartsWith("begin pref", StringComparison.Ordinal)) SettingInFlight = null;
     }

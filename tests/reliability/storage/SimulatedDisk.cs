@@ -105,6 +105,12 @@ public sealed class SimulatedDisk : IFileOperations
         }
     }
 
+    /// <inheritdoc/>
+    public IReadOnlyList<string> ListFiles(string directory) =>
+        FindFolder(directory) is { } folder
+            ? [.. folder.Entries.Where(entry => entry.Value is FileNode).Select(entry => Path.Combine(Path.GetFullPath(directory), entry.Key))]
+            : [];
+
     private static void Settle(Folder folder)
     {
         folder.Synced = new(folder.Entries, StringComparer.Ordinal);

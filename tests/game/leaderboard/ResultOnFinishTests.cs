@@ -1,0 +1,91 @@
+using Marretada.Game.Tests.Fixtures;
+using TolvaLib.Core;
+
+namespace Marretada.Game.Tests.Leaderboard;
+
+/// <summary>A named player's match ends: the result must be in the tournament's files before the card shows its password.</summary>
+public sealed class ResultOnFinishTests
+{
+    [Fact]
+    public void The_finish_saves_the_result_before_the_card_and_the_ranking_does_not_record_it_again()
+    {
+        using var arena = Named("Ana");
+        string? savedAtCard = null;
+        void Card(int score, int toys, int bombs)
+        {
+            var files = Files(arena);
+            files.Load();
+            savedAtCard = $"{string.Join(",", BoardHost.Ranking(files.Ranking))} {files.PasswordOf("Ana")}";
+        }
+        MatchManager.onFinishMatch += Card;
+        try
+        {
+            arena.Manager.Finish();
+        }
+        finally
+        {
+            MatchManager.onFinishMatch -= Card;
+        }
+
+        SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password);
+        Assert.Equal($"Ana=42 {password}", savedAtCard);
+        Assert.Equal(password, arena.Display.resultPanel.passwordScore.Text);
+        Assert.False(arena.Display.resultPanel.unsavedText.SceneObject.ActiveSelf);
+        Assert.Equal(-1f, Result());
+
+        var leaderboardPath = Files(arena).LeaderboardPath;
+        arena.Host.LoadScene("Leaderboard");
+        arena.Host.StepFrames(2);
+        Assert.Equal(["Ana=42"], BoardHost.Ranking(arena.Host.Find<LeaderboardManager>()!.CurrentLeaderboard));
+        Assert.False(File.Exists(leaderboardPath + ".bak"), "the ranking saved the result a second time");
+    }
+
+    [Fact]
+    public void A_finish_that_cannot_save_says_so_on_the_card_and_leaves_the_result_for_the_ranking()
+    {
+        using var arena = Named("Ana");
+        // A folder where the file should be: the final rename cannot replace it.
+        var leaderboardPath = Files(arena).LeaderboardPath;
+        Directory.CreateDirectory(leaderboardPath);
+
+        arena.Manager.Finish();
+        arena.Host.Step(1.1);
+
+        var card = arena.Display.resultPanel;
+        Assert.True(card.panel.ActiveSelf);
+        Assert.True(card.unsavedText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(ResultPanel.UnsavedNote, card.unsavedText.Text);
+        Assert.Equal(42f, Result());
+        Assert.Contains(arena.Log, line => line.Contains("Could not save the leaderboard", StringComparison.Ordinal));
+
+        Directory.Delete(leaderboardPath);
+        arena.Host.Tap(arena.Host.ScreenPointOf(card.continueButton.SceneObject));
+        arena.Host.StepFrames(2);
+        Assert.Equal("Leaderboard", arena.Host.ActiveSceneName);
+        var files = Files(arena);
+        files.Load();
+        Assert.Equal(["Ana=42"], BoardHost.Ranking(files.Ranking));
+        Assert.Equal(card.passwordScore.Text, files.PasswordOf("Ana"));
+        Assert.Equal(-1f, Result());
+    }
+
+    // Ana named herself on the ranking of a Speedrun tournament and has scored 42 when her match ends.
+    private static Arena Named(string username)
+    {
+        var arena = Arena.Create();
+        SceneDataCarrier.AddData(Constants.GAME_MODE, GameMode.Speedrun);
+        SceneDataCarrier.AddData(Constants.CUSTOM_OPTION, string.Empty);
+        SceneDataCarrier.AddData(Constants.USERNAME, username);
+        arena.Start();
+        arena.Manager.SelectedTarget(42, arena.Holes.IdleTargets(TargetType.Normal)[0]);
+        return arena;
+    }
+
+    private static LeaderboardFiles Files(Arena arena) => LeaderboardFiles.OfCarriedTournament(arena.Host.Engine);
+
+    private static float Result()
+    {
+        SceneDataCarrier.GetData<float>(Constants.RESULT, out var result);
+        return result;
+    }
+}
