@@ -179,13 +179,16 @@ public sealed class LeaderboardFiles
         return Save();
     }
 
-    /// <summary>Empties both tables and saves them; when the save fails the tables stay as they were, since the files still hold them.</summary>
+    /// <summary>Empties both tables and saves them; when the save fails the tables stay as they were and are written back.</summary>
     public bool Clear()
     {
         var (oldRanking, oldPasswords) = (ranking, passwords);
         (ranking, passwords) = (new(), new());
         if (Save()) return true;
         (ranking, passwords) = (oldRanking, oldPasswords);
+        // The password file may already be the empty one: left beside the full ranking, a second
+        // try would make it its own backup, and the players' passwords would be gone from disk.
+        Save();
         return false;
     }
 

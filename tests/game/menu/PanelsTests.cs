@@ -202,6 +202,35 @@ public sealed class PanelsTests
     }
 
     [Fact]
+    public void Finishes_that_fail_after_the_password_file_keep_the_passwords_on_disk()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        ranking.Host.Engine.Scenes.Register("Menu", _ => { });
+        var folder = ranking.Host.Engine.DataDirectory;
+        var passwordPath = Path.Combine(folder, "password_ScoreEasy.json");
+        var passwords = File.ReadAllText(passwordPath);
+        // The password file is emptied first; the ranking's rename then fails on a folder.
+        var leaderboardPath = Path.Combine(folder, "leaderboard_ScoreEasy.json");
+        File.Delete(leaderboardPath);
+        Directory.CreateDirectory(leaderboardPath);
+        var panels = ranking.Panels;
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+
+        var finish = panels.finishTournamentPanel!;
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            ranking.Tap(finish.confirmButton);
+            ranking.Host.StepFrames(1);
+            Assert.Equal(FinishTournamentPanel.ClearFailed, finish.archiveText.Text);
+        }
+
+        // A second try would otherwise have made the emptied file the backup of the emptied file.
+        Assert.Equal(passwords, File.ReadAllText(passwordPath));
+        Assert.Equal("Leaderboard", ranking.Host.ActiveSceneName);
+    }
+
+    [Fact]
     public void Five_wrong_administrator_passwords_lock_the_login_for_30_seconds_then_each_miss_doubles_it()
     {
         using var ranking = RankingFixture.Open(GameMode.Score, Three);
