@@ -1,4 +1,5 @@
 using Marretada.Game.Tests.Fixtures;
+using Marretada.Platform.Storage;
 using TolvaLib.Core;
 
 namespace Marretada.Game.Tests.Leaderboard;
@@ -44,9 +45,13 @@ public sealed class ResultOnFinishTests
     public void A_finish_that_cannot_save_says_so_on_the_card_and_leaves_the_result_for_the_ranking()
     {
         using var arena = Named("Ana");
-        // A folder where the file should be: the final rename cannot replace it.
-        var leaderboardPath = Files(arena).LeaderboardPath;
-        Directory.CreateDirectory(leaderboardPath);
+        // A folder where the backup of the save should go: the rename cannot replace it. (A folder in
+        // place of a file itself is set aside at load as a damaged entry.)
+        var files = Files(arena);
+        File.WriteAllText(files.LeaderboardPath, """{"keys":[],"values":[]}""");
+        File.WriteAllText(files.PasswordPath, """{"keys":[],"values":[]}""");
+        var blocked = DurableFileStore.BackupPathOf(files.PasswordPath);
+        Directory.CreateDirectory(blocked);
 
         arena.Manager.Finish();
         arena.Host.Step(1.1);
@@ -58,11 +63,11 @@ public sealed class ResultOnFinishTests
         Assert.Equal(42f, Result());
         Assert.Contains(arena.Log, line => line.Contains("Could not save the leaderboard", StringComparison.Ordinal));
 
-        Directory.Delete(leaderboardPath);
+        Directory.Delete(blocked);
         arena.Host.Tap(arena.Host.ScreenPointOf(card.continueButton.SceneObject));
         arena.Host.StepFrames(2);
         Assert.Equal("Leaderboard", arena.Host.ActiveSceneName);
-        var files = Files(arena);
+        files = Files(arena);
         files.Load();
         Assert.Equal(["Ana=42"], BoardHost.Ranking(files.Ranking));
         Assert.Equal(card.passwordScore.Text, files.PasswordOf("Ana"));

@@ -13,7 +13,7 @@ namespace Marretada.Reliability.Tests.Input;
 public sealed class SpecialFilesTests
 {
     private const string RunningTournament =
-        """{"ints":{"tournamentON":1,"gameMode":1,"difficulty":0},"floats":{},"strings":{"customOption":"","adminPassword":"pbkdf2-sha256$1000$c2FsdHNhbHRzYWx0c2FsdA==$aGFzaGhhc2hoYXNoaGFzaGhhc2hoYXNoaGFzaGhhc2g="}}""";
+        """{"ints":{"tournamentON":1,"gameMode":1,"difficulty":0},"floats":{},"strings":{"customOption":"Livre","adminPassword":"pbkdf2-sha256$1000$c2FsdHNhbHRzYWx0c2FsdA==$aGFzaGhhc2hoYXNoaGFzaGhhc2hoYXNoaGFzaGhhc2g="}}""";
 
     [Theory]
     [MemberData(nameof(SpecialEntries.All), MemberType = typeof(SpecialEntries))]
