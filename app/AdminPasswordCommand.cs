@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Text;
 using Marretada.Platform.Storage;
 
@@ -7,7 +8,8 @@ namespace Marretada.App;
 /// <summary>
 /// The `admin-password` command: sets the administrator password of this installation. It reads the
 /// new password twice, hidden, from the terminal (or once from standard input when that is not a
-/// terminal), refuses one that the game's login field could not take, and stores only a salted
+/// terminal), refuses one shorter than eight characters or that the game's login field could not
+/// take, and stores only a salted
 /// hash of it in the preferences.
 /// </summary>
 internal static class AdminPasswordCommand
@@ -44,6 +46,11 @@ internal static class AdminPasswordCommand
             case AdminPassword.LoginFieldFit.RefusedCharacter:
                 messages.WriteLine("marretada: a senha tem um caractere que o campo de senha do jogo não aceita (uma tabulação ou outro caractere de controle); nada foi gravado.");
                 return 1;
+        }
+        if (new StringInfo(password).LengthInTextElements < AdminPassword.MinLength)
+        {
+            messages.WriteLine($"marretada: a senha precisa de pelo menos {AdminPassword.MinLength} caracteres; nada foi gravado.");
+            return 1;
         }
         var folder = configDirectory ?? DataFolders.DefaultConfigDirectory();
         var preferences = new PreferencesStore(folder, new DurableFileStore(SystemFileOperations.Instance), messages.WriteLine);

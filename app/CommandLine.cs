@@ -9,26 +9,26 @@ internal static class CommandLine
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Cobre a tela inteira." };
 
     public static readonly Option<string> Window = new("--window")
-    {
+    { HelpName = "LARGURAxALTURA",
         Description = "Tamanho da janela, LARGURAxALTURA (padrão 1280x720).",
         DefaultValueFactory = _ => "1280x720",
     };
 
-    public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Pasta dos dados (rankings, senhas, log)." };
+    public static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "PASTA", Description = "Pasta dos dados (rankings, senhas, log)." };
 
-    public static readonly Option<string?> ConfigDir = new("--config-dir") { Description = "Pasta das preferências." };
+    public static readonly Option<string?> ConfigDir = new("--config-dir") { HelpName = "PASTA", Description = "Pasta das preferências." };
 
-    public static readonly Option<int?> Seed = new("--seed") { Description = "Semente do sorteio, para repetir uma partida." };
+    public static readonly Option<int?> Seed = new("--seed") { HelpName = "NÚMERO", Description = "Semente do sorteio, para repetir uma partida." };
 
-    public static readonly Option<string?> Scene = new("--scene") { Description = "Cena inicial." };
+    public static readonly Option<string?> Scene = new("--scene") { HelpName = "CENA", Description = "Cena inicial." };
 
-    public static readonly Option<string?> CaptureAudio = new("--capture-audio") { Description = "Grava o som num arquivo WAV em vez de tocá-lo." };
+    public static readonly Option<string?> CaptureAudio = new("--capture-audio") { HelpName = "ARQUIVO.wav", Description = "Grava o som num arquivo WAV em vez de tocá-lo." };
 
-    public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Salva uma captura da tela (PNG) e sai." };
+    public static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "ARQUIVO.png", Description = "Salva uma captura da tela (PNG) e sai." };
 
     public static readonly Option<double> After = new("--after")
-    {
-        Description = "Segundos até a captura de --screenshot.",
+    { HelpName = "SEGUNDOS",
+        Description = "Segundos até a captura de --screenshot (padrão 1).",
         DefaultValueFactory = _ => 1.0,
     };
 
@@ -51,8 +51,18 @@ internal static class CommandLine
         });
     }
 
+    /// <summary>Parses <paramref name="args"/> and runs them: the game, a command, or the help and the parser's messages, in Portuguese.</summary>
+    public static int Invoke(string[] args, Func<ParseResult, int> run, TextWriter? output = null)
+    {
+        // The parser's own texts (the help's headings, its errors) follow the UI culture, read as the root command is made.
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("pt-BR");
+        var configuration = new InvocationConfiguration();
+        if (output is not null) configuration.Output = configuration.Error = output;
+        return Create(run).Parse(args).Invoke(configuration);
+    }
+
     /// <summary>The root command with every option; <paramref name="run"/> receives the parsed run.</summary>
-    public static RootCommand Create(Func<ParseResult, int> run)
+    private static RootCommand Create(Func<ParseResult, int> run)
     {
         var root = new RootCommand("Marretada: jogo de martelar brinquedos para eventos.")
         {
@@ -60,6 +70,7 @@ internal static class CommandLine
         };
         root.SetAction(run);
         root.Subcommands.Add(AdminPasswordCommand.Create());
+        PortugueseHelp.Install(root);
         return root;
     }
 

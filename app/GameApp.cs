@@ -21,7 +21,7 @@ public static class GameApp
     }
 
     /// <summary>Entry point.</summary>
-    public static int Main(string[] args) => CommandLine.Create(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Invoke(args, Run);
 
     private static int Run(ParseResult parsed)
     {

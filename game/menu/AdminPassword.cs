@@ -23,6 +23,9 @@ public static class AdminPassword
     /// <summary>The most characters (as a reader counts them) the login field takes; the field is made with this limit.</summary>
     public const int MaxLength = 64;
 
+    /// <summary>The fewest characters (as a reader counts them) of a new password: the area it opens can end a tournament.</summary>
+    public const int MinLength = 8;
+
     // Every limited text field also keeps at most eight UTF-16 units a character.
     private const int MaxUnitsPerCharacter = 8;
 

@@ -36,21 +36,26 @@ public sealed class AdminPasswordCommandTests : IDisposable
     [Fact]
     public void Two_settings_of_one_password_differ_by_their_salt()
     {
-        AdminPasswordCommand.Run(folder, new StringReader("abc\n"), TextWriter.Null, inputRedirected: true);
+        AdminPasswordCommand.Run(folder, new StringReader("abcdefgh\n"), TextWriter.Null, inputRedirected: true);
         var first = Stored();
-        AdminPasswordCommand.Run(folder, new StringReader("abc\n"), TextWriter.Null, inputRedirected: true);
+        AdminPasswordCommand.Run(folder, new StringReader("abcdefgh\n"), TextWriter.Null, inputRedirected: true);
 
         Assert.NotEqual(first, Stored());
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("   \n")]
-    public void A_blank_or_missing_password_is_refused_and_nothing_is_written(string input)
+    [InlineData("", "em branco")]
+    [InlineData("   \n", "em branco")]
+    [InlineData("1234\n", "pelo menos 8 caracteres")]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301abc\n", "pelo menos 8 caracteres")]
+    public void A_blank_missing_or_short_password_is_refused_and_nothing_is_written(string input, string reason)
     {
-        var code = AdminPasswordCommand.Run(folder, new StringReader(input), TextWriter.Null, inputRedirected: true);
+        var messages = new StringWriter();
+
+        var code = AdminPasswordCommand.Run(folder, new StringReader(input), messages, inputRedirected: true);
 
         Assert.Equal(1, code);
+        Assert.Contains(reason, messages.ToString(), StringComparison.Ordinal);
         Assert.Null(Stored());
     }
 
@@ -97,7 +102,7 @@ public sealed class AdminPasswordCommandTests : IDisposable
         preferences.SetString(AdminLoginGuard.LockedUntilKey, "2099-01-01T00:00:00.0000000+00:00");
         preferences.Save();
 
-        AdminPasswordCommand.Run(folder, new StringReader("nova\n"), TextWriter.Null, inputRedirected: true);
+        AdminPasswordCommand.Run(folder, new StringReader("nova senha\n"), TextWriter.Null, inputRedirected: true);
 
         preferences.Load();
         Assert.False(preferences.HasKey(AdminLoginGuard.MissesKey) || preferences.HasKey(AdminLoginGuard.LockedUntilKey));
@@ -111,7 +116,7 @@ public sealed class AdminPasswordCommandTests : IDisposable
         File.WriteAllText(blocked, "not a folder");
         var messages = new StringWriter();
 
-        var code = AdminPasswordCommand.Run(blocked, new StringReader("abc\n"), messages, inputRedirected: true);
+        var code = AdminPasswordCommand.Run(blocked, new StringReader("abcdefgh\n"), messages, inputRedirected: true);
 
         Assert.Equal(1, code);
         Assert.Contains("nada foi gravado", messages.ToString(), StringComparison.Ordinal);
