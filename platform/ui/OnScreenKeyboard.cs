@@ -56,7 +56,7 @@ public sealed class OnScreenKeyboard : Component
     protected internal override void LateUpdate()
     {
         var field = FocusedField();
-        var show = field is not null && (Ui.Events.SelectedByTouch || Ui.TouchKeyboard);
+        var show = field is not null && (Ui.Events.LastInputWasTouch || Ui.TouchKeyboard);
         if (show != panel.ActiveSelf) Show(show);
         if (field is null) return;
         foreach (var key in textOnlyKeys) key.Interactable = !field.IsDigitsOnly;
