@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -63,23 +62,13 @@ public sealed class TouchKeyboardTests : IClassFixture<VirtualDisplay>, IDisposa
     {
         var config = Directory.CreateDirectory(Path.Combine(folder, "config")).FullName;
         await File.WriteAllTextAsync(Path.Combine(config, "preferences.json"), """{"ints":{"tournamentON":1,"gameMode":2,"difficulty":0},"floats":{},"strings":{"customOption":"Livre"}}""", TestContext.Current.CancellationToken);
-        if (withAdminPassword) await SetAdminPassword();
+        if (withAdminPassword) await GameProcess.SetAdminPassword(config, AdminPassword);
         game = GameProcess.Start(display, folder, "--window", "1920x1080", "--touch-keyboard", "--test-hooks");
         await game.WaitForLine("scene loaded: Menu");
         window = await Xdo.GameWindow(display, game);
         await Fade(() => Click(960, 870));
         Assert.Contains(game.Lines, l => l.EndsWith("scene loaded: Leaderboard", StringComparison.Ordinal));
         return game;
-    }
-
-    private async Task SetAdminPassword()
-    {
-        var start = new ProcessStartInfo("dotnet", [GameProcess.AppPath(), "admin-password", "--config-dir", Path.Combine(folder, "config")]) { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var command = Process.Start(start)!;
-        await command.StandardInput.WriteLineAsync(AdminPassword);
-        command.StandardInput.Close();
-        await command.WaitForExitAsync(TestContext.Current.CancellationToken);
-        Assert.Equal(0, command.ExitCode);
     }
 
     private Task Click(int x, int y) => game.Click(display, window, x, y);
