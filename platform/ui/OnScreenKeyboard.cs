@@ -121,7 +121,7 @@ public sealed class OnScreenKeyboard : Component
         var scaleFactor = canvas.ScaleFactor;
         var field = fieldRect?.ScreenRect ?? new UiRect(0f, 0f, 0f, 0f);
         var size = panelRect.SizeDelta;
-        var needed = ((size.Y + (2f * Gap)) * scaleFactor);
+        var needed = (size.Y + (2f * Gap)) * scaleFactor;
         var below = field.Min.Y;
         var above = Engine.Screen.Height - field.Max.Y;
         var top = needed > below && (needed <= above || above > below);
