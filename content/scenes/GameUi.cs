@@ -66,19 +66,43 @@ public static class GameUi
         return screen;
     }
 
-    /// <summary>The cursor shown in an empty field: an object whose child blinks by itself.</summary>
-    public static SceneObject InputCursor(Transform field, Vector2 position, float height)
+    /// <summary>The pink of a field's caret and of its empty-field cursor.</summary>
+    public static readonly Color CaretColor = Color.FromHex("#ff4f8b");
+
+    /// <summary>
+    /// The cursor shown in an empty field at the caret's place, an object whose child blinks by itself while the
+    /// field is not focused; the focused field's own caret, painted the same pink, takes over from it.
+    /// </summary>
+    public static SceneObject InputCursor(TextInput field, Vector2 position, float height)
     {
-        var cursor = UiKit.Rect("Input Cursor", field, position, new Vector2(8f, height));
+        ArgumentNullException.ThrowIfNull(field);
+        var cursor = UiKit.Rect("Input Cursor", field.Transform, position, new Vector2(8f, height));
         var blink = UiKit.Rect("Blink", cursor.Transform, Vector2.Zero, new Vector2(8f, height));
         blink.AddComponent<Image>(i =>
         {
-            i.Color = Color.FromHex("#ff4f8b");
+            i.Color = CaretColor;
             i.RaycastTarget = false;
         });
         blink.AddComponent<InputFieldCursor>(c => c.interval = 0.5f);
+        cursor.AddComponent<CursorOutsideFocus>(c =>
+        {
+            c.Field = field;
+            c.Blink = blink;
+        });
+        if (field.CaretGraphic is { } caret) caret.Color = CaretColor;
         return cursor;
     }
+
+    /// <summary>The on-screen keyboard in the game's art: cream keys on a lilac tray, blue keys that do more than type, a pink OK.</summary>
+    public static OnScreenKeyboard Keyboard() => new SceneObject("Keyboard").AddComponent<OnScreenKeyboard>(k => k.Style = new KeyboardStyle
+    {
+        Tray = Look("keyboard-tray.svg", 48f, Ink),
+        Key = Look("key.svg", 40f, Ink),
+        SpecialKey = Look("key-special.svg", 40f, Color.White),
+        ConfirmKey = Look("key-confirm.svg", 40f, Color.White),
+    });
+
+    private static KeyboardLook Look(string art, float border, Color label) => new(Sprites.Get(Ui + art), new Vector4(border), 0.6f, Color.White, label);
 
     /// <summary>Makes <paramref name="component"/>'s object fade with <paramref name="card"/>.</summary>
     public static T Faded<T>(T component, Graphic card) where T : Component

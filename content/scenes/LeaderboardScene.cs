@@ -57,7 +57,7 @@ public static class LeaderboardScene
         });
         GameUi.Text("Name Caption", side, "Qual é o seu nome?", 48f, new Vector2(0f, -60f), new Vector2(660f, 70f));
         var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "Digite seu nome");
-        var cursor = GameUi.InputCursor(field.Transform, new Vector2(-300f, 0f), 70f);
+        var cursor = GameUi.InputCursor(field, new Vector2(-300f, 0f), 70f);
         var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 560f);
         var menu = GameUi.Round("Menu Button", canvas, "icon-home.svg", new Vector2(100f, -89f), anchor: new Vector2(0f, 1f));
         var settings = GameUi.Round("Settings Button", canvas, "icon-settings.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
@@ -79,6 +79,7 @@ public static class LeaderboardScene
         list.finishTournamentPanel = panels.finishTournamentPanel;
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MenuMusic);
         SoundServices.AddTo(scene);
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
+        GameUi.Keyboard();
+        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>(h => h.NamePrefix = "Key ");
     }
 }

@@ -8,17 +8,21 @@ namespace Marretada.Content.Scenes;
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
 /// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
 /// message box's text as "warning: TEXT"; "pause overlay shown" or "hidden" when a match's pause
-/// overlay changes; "result shown" when a match's result card comes up; and,
-/// once each, where the active interface objects whose names start with <see cref="NamePrefix"/> are,
-/// as "at: NAME X Y" (window pixels from the top-left). Never a password.
+/// overlay changes; "result shown" when a match's result card comes up; "fade over" when the screen fader's
+/// overlay, which takes every tap while it covers the screen, has gone; "keyboard shown" or "hidden" when
+/// the on-screen keyboard comes or goes; and, whenever one comes up or moves, where the active interface
+/// objects whose names start with <see cref="NamePrefix"/> are, as "at: NAME X Y" (window pixels from the
+/// top-left), before the keyboard line of the same frame. Never a password.
 /// </summary>
 public sealed class TestHooks : Component
 {
-    private readonly HashSet<SceneObject> reported = [];
+    private readonly Dictionary<SceneObject, (int X, int Y)> reported = [];
     private readonly HashSet<Target> outNow = [];
     private readonly HashSet<Component> boxes = [];
     private bool resultShown;
     private bool? pauseShown;
+    private bool keyboardShown;
+    private bool fading;
 
     /// <summary>Which objects to report; empty for none.</summary>
     public string NamePrefix { get; set; } = string.Empty;
@@ -42,11 +46,26 @@ public sealed class TestHooks : Component
     {
         ReportTargets();
         ReportBoxes();
+        ReportPlaces();
+        var fader = Engine.Find<TolvaLib.UIExtras.Fader.FaderBehaviour>() is not null;
+        if (fading && !fader) Engine.Log.Info("fade over");
+        fading = fader;
+        var keyboard = Engine.Find<OnScreenKeyboard>() is { IsShown: true };
+        if (keyboard == keyboardShown) return;
+        keyboardShown = keyboard;
+        Engine.Log.Info($"keyboard {(keyboard ? "shown" : "hidden")}");
+    }
+
+    private void ReportPlaces()
+    {
         if (NamePrefix.Length == 0) return;
         foreach (var rect in Engine.FindAll<RectTransform>())
         {
-            if (!rect.SceneObject.Name.StartsWith(NamePrefix, StringComparison.Ordinal) || !reported.Add(rect.SceneObject)) continue;
+            if (!rect.SceneObject.Name.StartsWith(NamePrefix, StringComparison.Ordinal)) continue;
             var centre = rect.ScreenRect.Center;
+            var at = ((int)MathF.Round(centre.X), (int)MathF.Round(Engine.Screen.Height - centre.Y));
+            if (reported.TryGetValue(rect.SceneObject, out var before) && before == at) continue;
+            reported[rect.SceneObject] = at;
             Engine.Log.Info($"at: {rect.SceneObject.Name} {Pixels(centre.X)} {Pixels(Engine.Screen.Height - centre.Y)}");
         }
     }

@@ -105,21 +105,40 @@ public static class UiKit
         var text = Label("Text", target.Transform, string.Empty, 48f, Vector2.Zero, size - new Vector2(60f, 20f));
         text.Alignment = TextAlignment.Left;
         text.Wrap = false;
-        var hint = Label("Placeholder", target.Transform, placeholder, 44f, Vector2.Zero, size - new Vector2(60f, 20f));
-        hint.Alignment = TextAlignment.Left;
-        hint.Color = Ink.WithAlpha(0.45f);
-        var caretObject = Rect("Caret", target.Transform, Vector2.Zero, new Vector2(5f, size.Y * 0.55f));
-        caretObject.GetComponent<RectTransform>()!.Pivot = new Vector2(-0.4f, 0.5f); // just right of the caret's place, clear of the glyph before it
-        var caret = caretObject.AddComponent<Image>(i =>
-        {
-            i.Color = Ink;
-            i.RaycastTarget = false;
-        });
+        var hint = Placeholder(target.Transform, placeholder, 44f, size - new Vector2(60f, 20f));
+        var caret = Caret(target.Transform, size.Y * 0.55f);
         return target.AddComponent<TextInput>(t =>
         {
             t.TextComponent = text;
             t.Placeholder = hint;
             t.CaretGraphic = caret;
+        });
+    }
+
+    /// <summary>How far a placeholder starts right of the caret's place in an empty field.</summary>
+    public const float PlaceholderIndent = 24f;
+
+    /// <summary>
+    /// A field's placeholder in a text box of <paramref name="box"/>, left-aligned and set in from the box's left
+    /// edge by <see cref="PlaceholderIndent"/>, so that the caret standing at that edge leaves its first letter clear.
+    /// </summary>
+    public static TextLabel Placeholder(Transform field, string text, float size, Vector2 box)
+    {
+        var hint = Label("Placeholder", field, text, size, new Vector2(PlaceholderIndent / 2f, 0f), box - new Vector2(PlaceholderIndent, 0f));
+        hint.Alignment = TextAlignment.Left;
+        hint.Color = Ink.WithAlpha(0.45f);
+        return hint;
+    }
+
+    /// <summary>A field's caret: a thin bar of <paramref name="height"/> that the field moves to the caret's place.</summary>
+    public static Image Caret(Transform field, float height)
+    {
+        var caretObject = Rect("Caret", field, Vector2.Zero, new Vector2(5f, height));
+        caretObject.GetComponent<RectTransform>()!.Pivot = new Vector2(-0.4f, 0.5f); // just right of the caret's place, clear of the glyph before it
+        return caretObject.AddComponent<Image>(i =>
+        {
+            i.Color = Ink;
+            i.RaycastTarget = false;
         });
     }
 

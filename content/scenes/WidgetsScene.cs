@@ -50,7 +50,7 @@ public static class WidgetsScene
         field.OnValueChanged.AddListener(text => engine.Log.Info($"gallery: field text: {text}"));
         var list = UiKit.ScrollList("Ranking List", canvas, new Vector2(700f, -90f), new Vector2(440f, 640f));
         for (var i = 1; i <= 30; i++) Row(list.Transform, i);
-        new SceneObject("Keyboard").AddComponent<OnScreenKeyboard>();
+        GameUi.Keyboard();
         if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>(r => r.NamePrefix = "Key ");
         SoundServices.AddTo(scene);
     }

@@ -32,11 +32,15 @@ public static class PanelTemplates
         instructions.Bold = false;
         var field = UiKit.Rect("Password Field", card, new Vector2(0f, 40f), new Vector2(640f, 130f));
         field.AddComponent<Image>(i => GameUi.Sliced(i, "card.svg", 0.6f));
-        var text = GameUi.Text("Text", field.Transform, "", 72f, Vector2.Zero, new Vector2(560f, 110f));
-        var hint = GameUi.Text("Placeholder", field.Transform, "••••", 64f, Vector2.Zero, new Vector2(560f, 110f));
-        hint.Color = GameUi.Ink.WithAlpha(0.35f);
-        var caret = UiKit.Rect("Caret", field.Transform, Vector2.Zero, new Vector2(6f, 80f)).AddComponent<Image>(i => { i.Color = GameUi.Ink; i.RaycastTarget = false; });
-        var cursor = GameUi.InputCursor(field.Transform, new Vector2(-250f, 0f), 80f);
+        // Left-aligned as the name field is: the caret of an empty field and its cursor stand at the left edge,
+        // where typing starts, clear of the placeholder set in beside them. The placeholder speaks of no length:
+        // the administrator's password is long, a player's is four digits.
+        var box = new Vector2(560f, 110f);
+        var text = GameUi.Text("Text", field.Transform, "", 72f, Vector2.Zero, box);
+        text.Alignment = TextAlignment.Left;
+        text.Wrap = false;
+        var hint = UiKit.Placeholder(field.Transform, "Digite a senha", 48f, box);
+        var caret = UiKit.Caret(field.Transform, 80f);
         var input = field.AddComponent<TextInput>(t =>
         {
             t.TextComponent = text;
@@ -45,6 +49,7 @@ public static class PanelTemplates
             t.ContentType = InputContentType.Password;
             t.CharacterLimit = AdminPassword.MaxLength;
         });
+        var cursor = GameUi.InputCursor(input, new Vector2(-box.X / 2f, 0f), 80f);
         var wrong = GameUi.Icon("Wrong Password", card, "password-wrong.svg", new Vector2(400f, 40f), 150f);
         wrong.SceneObject.SetActive(false);
         var right = GameUi.Icon("Correct Password", card, "password-correct.svg", new Vector2(400f, 40f), 150f);

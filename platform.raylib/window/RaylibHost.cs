@@ -27,7 +27,7 @@ public static class RaylibHost
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(registerContent);
-        var debugKeysLive = OpenWindow(window);
+        var (debugKeysLive, tapsMayBeLost) = OpenWindow(window);
         try
         {
             using var fonts = new FontAtlas();
@@ -38,6 +38,7 @@ public static class RaylibHost
             engine.Clipboard = new RaylibClipboard();
             engine.Log.Info($"window {RaylibApi.GetScreenWidth()}x{RaylibApi.GetScreenHeight()}, font {fonts.BoldFamily}");
             if (debugKeysLive is not null) engine.Log.Error($"the window library's F12 screenshot and recording keys are still live: {debugKeysLive}");
+            if (tapsMayBeLost is not null) engine.Log.Error($"a tap shorter than a frame is lost: the mouse button's events are not queued: {tapsMayBeLost}");
             SoftwareMixer.Attach(engine, OpenAudio(window, engine));
             registerContent(engine);
             engine.LoadFirstScene(firstScene);
@@ -51,8 +52,8 @@ public static class RaylibHost
         }
     }
 
-    // Returns why the library's debug keys could not be turned off, or null when they are off.
-    private static string? OpenWindow(WindowOptions window)
+    // Returns why the library's debug keys could not be turned off and why the pointer's events could not be queued, each null when done.
+    private static (string? DebugKeysLive, string? PointerNotQueued) OpenWindow(WindowOptions window)
     {
         WindowLibraryLog.Attach(TraceLogLevel.Warning);
         // No multisampling: sprites' edges come from their textures' alpha, which it does not smooth, and under a
@@ -65,13 +66,14 @@ public static class RaylibHost
         if (!RaylibApi.IsWindowReady()) throw new WindowUnavailableException("The window library could not open a window.");
         RaylibApi.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, never quits
         var debugKeysLive = DebugKeys.TurnOff();
+        var pointerNotQueued = PointerQueue.Install();
         if (window.Fullscreen)
         {
             var monitor = RaylibApi.GetCurrentMonitor();
             RaylibApi.SetWindowSize(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
             RaylibApi.ToggleFullscreen();
         }
-        return debugKeysLive;
+        return (debugKeysLive, pointerNotQueued);
     }
 
     private static Engine CreateEngine(HostOptions host, RaylibRenderer renderer) => new(new EngineOptions

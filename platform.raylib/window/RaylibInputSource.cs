@@ -6,7 +6,11 @@ using RaylibApi = Raylib_cs.Raylib;
 
 namespace Marretada.Platform.Raylib.Window;
 
-/// <summary>Reads the window's mouse, first touch point and keyboard into the engine's frame input.</summary>
+/// <summary>
+/// Reads the window's mouse, first touch point and keyboard into the engine's frame input. Presses and
+/// releases come from <see cref="PointerQueue"/> when its filters are in place, every one of them; without
+/// them, from the button's state at each poll, which misses a press released within the same frame.
+/// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
@@ -30,11 +34,9 @@ internal sealed class RaylibInputSource : IInputSource
         var position = touching ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
         frame.PointerPosition = new Vector2(position.X, height - position.Y);
         frame.PointerIsTouch = touching;
-        // The library keeps only the button state at each event poll, so a press released again
-        // within the same frame (16 ms, far shorter than a finger's tap) reaches no one.
         frame.PointerHeld = RaylibApi.IsMouseButtonDown(MouseButton.Left) || touching;
-        frame.PointerPressed = RaylibApi.IsMouseButtonPressed(MouseButton.Left);
-        frame.PointerReleased = RaylibApi.IsMouseButtonReleased(MouseButton.Left);
+        if (PointerQueue.Installed) PointerQueue.Drain(frame.PointerEvents, height);
+        else ReadButtonState(frame);
         frame.KeysHeld.Clear();
         foreach (var (raylibKey, key) in Keys)
         {
@@ -42,6 +44,12 @@ internal sealed class RaylibInputSource : IInputSource
             if (RaylibApi.IsKeyPressed(raylibKey) || RaylibApi.IsKeyPressedRepeat(raylibKey)) frame.KeysPressed.Add(key);
         }
         ReadTypedText(frame.TypedText);
+    }
+
+    private static void ReadButtonState(InputFrame frame)
+    {
+        if (RaylibApi.IsMouseButtonPressed(MouseButton.Left)) frame.PointerEvents.Add(new PointerEvent(IsPress: true, frame.PointerPosition, frame.PointerIsTouch));
+        if (RaylibApi.IsMouseButtonReleased(MouseButton.Left)) frame.PointerEvents.Add(new PointerEvent(IsPress: false, frame.PointerPosition, frame.PointerIsTouch));
     }
 
     private void ReadTypedText(StringBuilder typed)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Marretada.Platform.Diagnostics;
 using Marretada.Platform.Input;
@@ -18,8 +19,8 @@ namespace Marretada.Platform.Hosting;
 /// Each frame runs, in this order:
 /// <list type="number">
 /// <item>clock: the real delta, clamped to <see cref="GameClock.MaximumDeltaTime"/>; game delta = clamped delta × time scale;</item>
-/// <item>input: the backend's pointer, keys and typed text for this frame;</item>
-/// <item>interface events (<see cref="PointerInterceptor"/>), then a press not taken by the interface goes to the topmost 2D collider under it;</item>
+/// <item>input: the backend's pointer, keys and typed text for this frame, with every press and release since the last one;</item>
+/// <item>pointer events, one by one in the order they happened: each goes to the interface (<see cref="PointerInterceptor"/>), and a press it does not take goes on to the topmost 2D collider under it;</item>
 /// <item><c>Start</c> of every component that has not started (all of them before any update), then <c>Update</c>, in execution order;</item>
 /// <item>timed routines; delayed and repeating calls; awaited frame waits and posted continuations; the motion systems (tweens, animators, particles, sound) in the order added;</item>
 /// <item><c>LateUpdate</c>;</item>
@@ -38,6 +39,7 @@ public sealed class Engine : IDisposable
     private readonly IInputSource inputSource;
     private readonly FrameSynchronizationContext synchronizationContext = new();
     private readonly TapDispatcher tapDispatcher;
+    private readonly Action<Vector2> tapAt;
     private readonly bool rethrowCallbackErrors;
     private readonly Action<Exception> reportContinuationError;
     private ExceptionDispatchInfo? firstCallbackError;
@@ -68,6 +70,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCallRunner(this);
         tapDispatcher = new TapDispatcher(this);
+        tapAt = tapDispatcher.Dispatch;
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         MakeCurrent();
@@ -298,8 +301,17 @@ public sealed class Engine : IDisposable
         // A click handler that throws must not end the frame loop: it is reported as a component's callback is.
         try
         {
-            if (PointerInterceptor is { } interceptor) Input.PointerConsumedByInterface = interceptor.Dispatch(Input);
-            tapDispatcher.Dispatch();
+            if (PointerInterceptor is { } interceptor)
+            {
+                interceptor.Dispatch(Input, tapAt);
+                return;
+            }
+            // By index: a foreach through the read-only list would allocate its enumerator every frame.
+            var events = Input.PointerEvents;
+            for (var i = 0; i < events.Count; i++)
+            {
+                if (events[i].IsPress) tapAt(events[i].Position);
+            }
         }
         catch (Exception exception)
         {

@@ -100,6 +100,21 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A tap at a screen point.</summary>
     public void Tap(Vector2 point) => Tap(point.X, point.Y);
 
+    /// <summary>A tap shorter than a frame: the pointer goes down and up again at (x, y) before one frame runs.</summary>
+    public void QuickTap(float x, float y) => QuickTap(new Vector2(x, y));
+
+    /// <summary>Taps shorter than a frame: at each point in turn the pointer goes down and up again, all before one frame runs.</summary>
+    public void QuickTap(params Vector2[] points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        foreach (var point in points)
+        {
+            input.Press(point);
+            input.Release(point);
+        }
+        StepFrames(1);
+    }
+
     /// <summary>Presses at (x0, y0), moves in a straight line to (x1, y1) over <paramref name="seconds"/>, and releases there.</summary>
     public void Drag(float x0, float y0, float x1, float y1, double seconds)
     {

@@ -4,14 +4,13 @@ using Marretada.Platform.Input;
 
 namespace Marretada.Platform.Hosting;
 
-/// <summary>Input fed by a test: what was set since the last frame is reported in the next one.</summary>
+/// <summary>Input fed by a test: what was set since the last frame is reported in the next one, presses and releases in order.</summary>
 internal sealed class HeadlessInputSource : IInputSource
 {
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly StringBuilder typed = new();
-    private bool pointerPressed;
-    private bool pointerReleased;
+    private readonly List<PointerEvent> pointerEvents = [];
 
     public Vector2 PointerPosition { get; set; }
 
@@ -23,14 +22,14 @@ internal sealed class HeadlessInputSource : IInputSource
     {
         PointerPosition = position;
         PointerHeld = true;
-        pointerPressed = true;
+        pointerEvents.Add(new PointerEvent(IsPress: true, position, PointerIsTouch));
     }
 
     public void Release(Vector2 position)
     {
         PointerPosition = position;
         PointerHeld = false;
-        pointerReleased = true;
+        pointerEvents.Add(new PointerEvent(IsPress: false, position, PointerIsTouch));
     }
 
     public void Type(string text) => typed.Append(text);
@@ -47,15 +46,13 @@ internal sealed class HeadlessInputSource : IInputSource
     {
         frame.PointerPosition = PointerPosition;
         frame.PointerHeld = PointerHeld;
-        frame.PointerPressed = pointerPressed;
-        frame.PointerReleased = pointerReleased;
         frame.PointerIsTouch = PointerIsTouch;
+        frame.PointerEvents.AddRange(pointerEvents);
         frame.KeysHeld.Clear();
         frame.KeysHeld.UnionWith(held);
         frame.KeysPressed.UnionWith(pressed);
         frame.TypedText.Append(typed);
-        pointerPressed = false;
-        pointerReleased = false;
+        pointerEvents.Clear();
         pressed.Clear();
         typed.Clear();
     }

@@ -12,14 +12,14 @@ public sealed class InputFrame
     /// <summary>Whether the primary pointer (left button or first touch) is held down.</summary>
     public bool PointerHeld { get; set; }
 
-    /// <summary>Whether the primary pointer went down during this frame.</summary>
-    public bool PointerPressed { get; set; }
-
-    /// <summary>Whether the primary pointer went up during this frame.</summary>
-    public bool PointerReleased { get; set; }
-
     /// <summary>Whether the pointer is a touch rather than a mouse.</summary>
     public bool PointerIsTouch { get; set; }
+
+    /// <summary>
+    /// Every press and release of the primary pointer since the last frame, in order: a tap shorter than a
+    /// frame is a press and a release in the same frame, and neither may be left out.
+    /// </summary>
+    public List<PointerEvent> PointerEvents { get; } = [];
 
     /// <summary>Keys held down.</summary>
     public HashSet<Key> KeysHeld { get; } = [];
@@ -32,8 +32,7 @@ public sealed class InputFrame
 
     internal void ClearFrameEvents()
     {
-        PointerPressed = false;
-        PointerReleased = false;
+        PointerEvents.Clear();
         KeysPressed.Clear();
         TypedText.Clear();
     }

@@ -11,23 +11,26 @@ public sealed class InputState
     /// <summary>The primary pointer in screen pixels, origin at the bottom-left, y up.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
-    /// <summary>Whether the primary pointer went down this frame.</summary>
-    public bool PointerWentDown => frame.PointerPressed;
+    /// <summary>Whether the primary pointer went down this frame (it may also have gone up again).</summary>
+    public bool PointerWentDown { get; private set; }
 
     /// <summary>Whether the primary pointer is held down.</summary>
     public bool PointerIsDown => frame.PointerHeld;
 
     /// <summary>Whether the primary pointer went up this frame.</summary>
-    public bool PointerWentUp => frame.PointerReleased;
+    public bool PointerWentUp { get; private set; }
 
     /// <summary>Whether the primary pointer is a touch.</summary>
     public bool PointerIsTouch => frame.PointerIsTouch;
 
+    /// <summary>This frame's presses and releases of the primary pointer, in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => frame.PointerEvents;
+
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => typedText;
 
-    /// <summary>Whether a press of the pointer this frame was taken by the interface, so no 2D collider gets it.</summary>
-    public bool PointerConsumedByInterface { get; internal set; }
+    /// <summary>Whether a real keyboard was used this frame: a key went down or a character was typed.</summary>
+    public bool KeyboardUsed => frame.KeysPressed.Count > 0 || typedText.Length > 0;
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool IsKeyDown(Key key) => frame.KeysHeld.Contains(key);
@@ -38,8 +41,13 @@ public sealed class InputState
     internal void Read(IInputSource source)
     {
         frame.ClearFrameEvents();
-        PointerConsumedByInterface = false;
         source.Poll(frame);
         typedText = frame.TypedText.Length == 0 ? string.Empty : frame.TypedText.ToString();
+        PointerWentDown = PointerWentUp = false;
+        foreach (var pointerEvent in frame.PointerEvents)
+        {
+            if (pointerEvent.IsPress) PointerWentDown = true;
+            else PointerWentUp = true;
+        }
     }
 }

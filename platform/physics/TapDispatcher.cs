@@ -10,13 +10,12 @@ namespace Marretada.Platform.Physics;
 /// </summary>
 internal sealed class TapDispatcher(Engine engine)
 {
-    public void Dispatch()
+    /// <summary>Taps the topmost collider at <paramref name="screenPoint"/> (pixels, bottom-left origin), if any.</summary>
+    public void Dispatch(Vector2 screenPoint)
     {
-        var input = engine.Input;
-        if (!input.PointerWentDown || input.PointerConsumedByInterface) return;
         var camera = engine.MainCamera;
         if (camera is null) return;
-        var world = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, camera.NearClipPlane));
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, camera.NearClipPlane));
         var hit = Topmost(new Vector2(world.X, world.Y));
         if (hit is null) return;
         var components = hit.SceneObject.Components;

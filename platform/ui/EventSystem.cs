@@ -12,7 +12,8 @@ namespace Marretada.Platform.UI;
 /// drag in between), and drag begin, drag and drag end once the pointer has moved past
 /// <see cref="DragThreshold"/>. A press that lands on the interface reaches no 2D collider. The last
 /// pressed selectable is the selected one, which receives typed text; a press under a
-/// <see cref="SelectionKeeper"/> leaves the selection alone.
+/// <see cref="SelectionKeeper"/> leaves the selection alone. A frame's presses and releases are handled
+/// one by one, each where it happened, so a tap shorter than a frame is still a press, a release and a click.
 /// </summary>
 public sealed class EventSystem : IPointerInterceptor
 {
@@ -39,8 +40,8 @@ public sealed class EventSystem : IPointerInterceptor
     /// <summary>The selected object's select handler, or null.</summary>
     public ISelectHandler? Selected { get; private set; }
 
-    /// <summary>Whether the current selection was made by a touch (so an on-screen keyboard is wanted).</summary>
-    public bool SelectedByTouch { get; private set; }
+    /// <summary>Whether the last input was a touch (so an on-screen keyboard is wanted): a touch press, and no real key since.</summary>
+    public bool LastInputWasTouch { get; private set; }
 
     /// <summary>Makes <paramref name="handler"/> the selected one (null: none), telling the old and the new.</summary>
     public void Select(ISelectHandler? handler)
@@ -65,26 +66,46 @@ public sealed class EventSystem : IPointerInterceptor
     }
 
     /// <inheritdoc />
-    public bool Dispatch(InputState input)
+    public void Dispatch(InputState input, Action<Vector2> missed)
     {
         ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(missed);
         ui.UpdateLayout();
-        pointer.Position = input.PointerPosition;
-        pointer.Delta = input.PointerPosition - lastPosition;
-        pointer.IsTouch = input.PointerIsTouch;
-        lastPosition = input.PointerPosition;
-        var consumed = false;
-        if (input.PointerWentDown) consumed = Press();
+        if (input.KeyboardUsed) LastInputWasTouch = false;
+        // By index: a foreach through the read-only list would allocate its enumerator every frame.
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var pointerEvent = events[i];
+            MoveTo(pointerEvent.Position, pointerEvent.IsTouch);
+            if (pointerEvent.IsPress)
+            {
+                if (!Press()) missed(pointerEvent.Position);
+            }
+            else if (pressed)
+            {
+                Move();
+                Release();
+            }
+        }
+        MoveTo(input.PointerPosition, input.PointerIsTouch);
         if (pressed) Move();
-        if (input.PointerWentUp && pressed) Release();
         if (!input.PointerIsTouch) Hover();
-        return consumed;
+    }
+
+    private void MoveTo(Vector2 position, bool isTouch)
+    {
+        pointer.Position = position;
+        pointer.Delta = position - lastPosition;
+        pointer.IsTouch = isTouch;
+        lastPosition = position;
     }
 
     private bool Press()
     {
         var hit = Raycast(pointer.Position);
         pressed = true;
+        LastInputWasTouch = pointer.IsTouch;
         pointer.PressPosition = pointer.Position;
         pointer.PressedObject = hit?.SceneObject;
         pointer.Dragging = false;
@@ -92,11 +113,7 @@ public sealed class EventSystem : IPointerInterceptor
         clickHandler = Find<IPointerClickHandler>(hit);
         dragHandler = Find<IDragHandler>(hit);
         var selectable = Find<ISelectHandler>(hit);
-        if (Find<SelectionKeeper>(hit) is null)
-        {
-            SelectedByTouch = pointer.IsTouch;
-            Select(selectable as ISelectHandler);
-        }
+        if (Find<SelectionKeeper>(hit) is null) Select(selectable as ISelectHandler);
         if (downHandler is IPointerDownHandler down) down.OnPointerDown(pointer);
         return hit is not null;
     }

@@ -57,6 +57,17 @@ public sealed class GameProcess : IDisposable
 
     private static readonly Dictionary<string, string> NoEnvironment = [];
 
+    /// <summary>Sets the administrator password in <paramref name="configDirectory"/> as the operator does, with the game's admin-password command.</summary>
+    public static async Task SetAdminPassword(string configDirectory, string password)
+    {
+        var start = new ProcessStartInfo("dotnet", [AppPath(), "admin-password", "--config-dir", configDirectory]) { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var command = Process.Start(start)!;
+        await command.StandardInput.WriteLineAsync(password);
+        command.StandardInput.Close();
+        await command.WaitForExitAsync();
+        Assert.Equal(0, command.ExitCode);
+    }
+
     /// <summary>Every line the game has written so far.</summary>
     public IReadOnlyList<string> Lines
     {

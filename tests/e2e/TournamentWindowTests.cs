@@ -57,15 +57,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         await import.WaitForExitAsync(TestContext.Current.CancellationToken);
     }
 
-    private async Task SetAdminPassword()
-    {
-        var start = new ProcessStartInfo("dotnet", [GameProcess.AppPath(), "admin-password", "--config-dir", Path.Combine(folder, "config")]) { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var command = Process.Start(start)!;
-        await command.StandardInput.WriteLineAsync(AdminPassword);
-        command.StandardInput.Close();
-        await command.WaitForExitAsync(TestContext.Current.CancellationToken);
-        Assert.Equal(0, command.ExitCode);
-    }
+    private Task SetAdminPassword() => GameProcess.SetAdminPassword(Path.Combine(folder, "config"), AdminPassword);
 
     // Types a name and plays a Survival match, tapping the toys that come out for a while.
     private async Task Play(string name, double keenSeconds)

@@ -31,6 +31,10 @@ public static class Xdo
     public static Task Click(VirtualDisplay display, string window, int x, int y) =>
         Run(display, "mousemove", "--window", window, Invariant(x), Invariant(y), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
+    /// <summary>Presses and releases the left button at window pixel (x, y) back to back, a few milliseconds apart: a tap far shorter than a frame.</summary>
+    public static Task QuickClick(VirtualDisplay display, string window, int x, int y) =>
+        Run(display, "mousemove", "--window", window, Invariant(x), Invariant(y), "mousedown", "1", "mouseup", "1");
+
     /// <summary>
     /// Holds <paramref name="keys"/> down together (xdotool key names, such as "ctrl" and "F12") for 0.2 s and lets them
     /// go in the reverse order: a key pressed and released within one event poll reaches the window as no key at all.

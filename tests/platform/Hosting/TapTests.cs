@@ -4,6 +4,7 @@ using Marretada.Platform.Physics;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Tests.Fixtures;
+using Marretada.Platform.UI;
 
 namespace Marretada.Platform.Tests.Hosting;
 
@@ -75,6 +76,28 @@ public class TapTests
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_frame_reaches_the_interface_and_the_colliders_with_its_press_and_release()
+    {
+        using var host = Hosts.Create();
+        host.Spawn<Camera>(c => c.Transform.Position = new Vector3(0f, 0f, -10f));
+        var calls = new List<string>();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var panel = new SceneObject("panel", canvas.Transform);
+        panel.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(400f, 200f), new Vector2(-600f, 0f)));
+        panel.AddComponent<Image>();
+        panel.AddComponent<PointerRecorder>(r => r.Calls = calls);
+        var target = Target("target", calls, z: 0f);
+        target.Transform.Position = new Vector3(4f, 0f, 0f);
+
+        host.QuickTap(360f, 540f);
+        Assert.Equal(["down 360,540", "up 360,540", "click 360,540"], calls);
+
+        calls.Clear();
+        host.QuickTap(new Vector2(370f, 530f), host.ScreenPointOf(target), new Vector2(350f, 550f)); // three taps within one frame
+        Assert.Equal(["down 370,530", "up 370,530", "click 370,530", "target:OnTap", "down 350,550", "up 350,550", "click 350,550"], calls);
+    }
+
+    [Fact]
     public void A_collider_follows_its_object_s_rotation_and_scale()
     {
         using var host = Hosts.Create();
@@ -103,17 +126,31 @@ public class TapTests
         protected internal override void OnTap() => Calls.Add($"{SceneObject.Name}:OnTap");
     }
 
+    private sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public List<string> Calls { get; set; } = [];
+
+        public void OnPointerDown(PointerEventData pointer) => Calls.Add($"down {pointer.Position.X},{pointer.Position.Y}");
+
+        public void OnPointerUp(PointerEventData pointer) => Calls.Add($"up {pointer.Position.X},{pointer.Position.Y}");
+
+        public void OnPointerClick(PointerEventData pointer) => Calls.Add($"click {pointer.Position.X},{pointer.Position.Y}");
+    }
+
     private sealed class Blocker : IPointerInterceptor
     {
         public bool Blocks { get; set; } = true;
 
         public int Presses { get; private set; }
 
-        public bool Dispatch(InputState input)
+        public void Dispatch(InputState input, Action<Vector2> missed)
         {
-            if (!input.PointerWentDown) return false;
-            Presses++;
-            return Blocks;
+            foreach (var pointerEvent in input.PointerEvents)
+            {
+                if (!pointerEvent.IsPress) continue;
+                Presses++;
+                if (!Blocks) missed(pointerEvent.Position);
+            }
         }
     }
 }

@@ -8,9 +8,12 @@ namespace Marretada.Platform.Tests.UI;
 /// <summary>A headless host with one screen-space canvas, and helpers to put widgets on it.</summary>
 public sealed class UiFixture : IDisposable
 {
-    public UiFixture()
+    public UiFixture(int screenWidth = 1920, int screenHeight = 1080)
     {
-        Host = HeadlessHost.Create(HostOptions.InTemporaryFolders());
+        var options = HostOptions.InTemporaryFolders();
+        options.ScreenWidth = screenWidth;
+        options.ScreenHeight = screenHeight;
+        Host = HeadlessHost.Create(options);
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
 
