@@ -96,7 +96,7 @@ public static class PanelTemplates
         var box = confirmBox.Transform;
         GameUi.Text("Title", box, "Excluir este jogador?", 64f, new Vector2(0f, 220f), new Vector2(880f, 100f));
         var position = GameUi.Text("Position", box, "", 60f, new Vector2(-330f, 70f), new Vector2(140f, 90f));
-        var username = GameUi.Line("Username", box, "", 56f, new Vector2(20f, 70f), new Vector2(520f, 90f));
+        var username = GameUi.Line("Username", box, "", 56f, new Vector2(-5f, 70f), new Vector2(490f, 90f));
         var score = GameUi.Text("Score", box, "", 56f, new Vector2(360f, 70f), new Vector2(220f, 90f));
         var note = GameUi.Text("Note", box, "O resultado e a senha deste jogador serão apagados.", 38f, new Vector2(0f, -50f), new Vector2(880f, 70f));
         note.Bold = false;
