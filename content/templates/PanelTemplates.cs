@@ -15,8 +15,6 @@ public static class PanelTemplates
     public const string Warning = "Panels/Warning";
     public const string DeleteUserWarning = "Panels/DeleteUserWarning";
 
-    private static readonly Platform.Rendering.Color Dim = GameUi.Ink.WithAlpha(0.6f);
-
     /// <summary>Registers the three templates.</summary>
     public static void Register(Engine engine)
     {
@@ -91,7 +89,7 @@ public static class PanelTemplates
     private static void BuildDeleteUserWarning(SceneObject root)
     {
         root.AddComponent<RectTransform>(r => r.Stretch());
-        root.AddComponent<Image>(i => i.Color = Dim);
+        root.AddComponent<Image>(i => i.Color = GameUi.Dim);
         var confirmBox = GameUi.Card("Confirm Delete Panel", root.Transform, Vector2.Zero, new Vector2(1000f, 640f));
         var box = confirmBox.Transform;
         GameUi.Text("Title", box, "Excluir este jogador?", 64f, new Vector2(0f, 220f), new Vector2(880f, 100f));
@@ -125,7 +123,7 @@ public static class PanelTemplates
     private static Transform Sheet(SceneObject root, Vector2 size, string title)
     {
         root.AddComponent<RectTransform>(r => r.Stretch());
-        root.AddComponent<Image>(i => i.Color = Dim);
+        root.AddComponent<Image>(i => i.Color = GameUi.Dim);
         var card = GameUi.Card("Card", root.Transform, Vector2.Zero, size).Transform;
         if (title.Length > 0) GameUi.Text("Heading", card, title, 72f, new Vector2(0f, (size.Y / 2f) - 90f), new Vector2(size.X - 120f, 100f));
         return card;
