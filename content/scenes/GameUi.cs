@@ -56,13 +56,26 @@ public static class GameUi
         return label;
     }
 
-    /// <summary>A screen-covering image of <paramref name="dim"/> on its own canvas of <paramref name="order"/>.</summary>
-    public static SceneObject Screen(string name, int order, Color dim)
+    /// <summary>The dim behind a panel: the screen stays readable, the panel reads as the one thing to answer.</summary>
+    public static readonly Color Dim = Ink.WithAlpha(0.6f);
+
+    /// <summary>A bold label that keeps its text on one line and shrinks it to fit its box: how every player's name is drawn.</summary>
+    public static TextLabel Line(string name, Transform parent, string text, float size, Vector2 position, Vector2 box)
     {
-        var canvas = UiKit.ScreenCanvas(name + " Canvas", order).Transform;
-        var screen = new SceneObject(name, canvas);
+        var label = Text(name, parent, text, size, position, box);
+        label.Wrap = false;
+        return label;
+    }
+
+    /// <summary>A screen-covering image of <paramref name="dim"/> on its own canvas of <paramref name="order"/>.</summary>
+    public static SceneObject Screen(string name, int order, Color dim) => Dimmer(name, UiKit.ScreenCanvas(name + " Canvas", order).Transform, dim);
+
+    /// <summary>An image of <paramref name="dim"/> (<see cref="Dim"/> by default) covering <paramref name="parent"/>, taking the taps meant for what lies under it.</summary>
+    public static SceneObject Dimmer(string name, Transform parent, Color? dim = null)
+    {
+        var screen = new SceneObject(name, parent);
         screen.AddComponent<RectTransform>(r => r.Stretch());
-        screen.AddComponent<Image>(i => i.Color = dim);
+        screen.AddComponent<Image>(i => i.Color = dim ?? Dim);
         return screen;
     }
 

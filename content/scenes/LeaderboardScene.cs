@@ -24,8 +24,8 @@ public static class LeaderboardScene
         var engine = Platform.Hosting.Engine.Current;
         Backdrop.Add();
         new SceneObject("Leaderboard Manager").AddComponent<LeaderboardManager>();
-        var canvas = UiKit.ScreenCanvas("Canvas").Transform;
-        var banner = UiKit.Rect("Banner", canvas, new Vector2(-400f, -100f), new Vector2(760f, 170f), new Vector2(0.5f, 1f));
+        var stage = UiKit.Stage(UiKit.ScreenCanvas("Canvas").Transform);
+        var banner = UiKit.Rect("Banner", stage, new Vector2(-400f, -100f), new Vector2(760f, 170f), new Vector2(0.5f, 1f));
         banner.AddComponent<Image>(i =>
         {
             i.Sprite = engine.Sprites.Get("art/screens/tournament-banner.svg");
@@ -33,7 +33,7 @@ public static class LeaderboardScene
             i.SliceBorder = new Vector4(170f, 80f, 170f, 60f);
         });
         GameUi.Text("Title", banner.Transform, "Classificação", 76f, new Vector2(0f, 10f), new Vector2(560f, 100f)).Color = Platform.Rendering.Color.White;
-        var content = UiKit.ScrollList("Ranking", canvas, new Vector2(-440f, -90f), new Vector2(960f, 800f), stacked: false);
+        var content = UiKit.ScrollList("Ranking", stage, new Vector2(-440f, -90f), new Vector2(960f, 800f), stacked: false);
         var viewport = content.Transform.Parent!.SceneObject;
         var marker = UiKit.Rect("New Player Marker", viewport.Transform, Vector2.Zero, new Vector2(70f, 70f)).AddComponent<Image>(i =>
         {
@@ -49,7 +49,7 @@ public static class LeaderboardScene
             l.newIndicator = marker;
         });
 
-        var side = GameUi.Card("Next Player", canvas, new Vector2(520f, -40f), new Vector2(760f, 860f)).Transform;
+        var side = GameUi.Card("Next Player", stage, new Vector2(520f, -40f), new Vector2(760f, 860f)).Transform;
         var picture = UiKit.Rect("Mode Picture", side, new Vector2(0f, 200f), new Vector2(560f, 420f)).AddComponent<Image>(i =>
         {
             i.PreserveAspect = true;
@@ -59,9 +59,10 @@ public static class LeaderboardScene
         var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "Digite seu nome");
         var cursor = GameUi.InputCursor(field, new Vector2(-300f, 0f), 70f);
         var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 560f);
-        var menu = GameUi.Round("Menu Button", canvas, "icon-home.svg", new Vector2(100f, -89f), anchor: new Vector2(0f, 1f));
-        var settings = GameUi.Round("Settings Button", canvas, "icon-settings.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
-        var screenObject = new SceneObject("Leaderboard Screen", canvas);
+        // Clear of the mat's rounded corners.
+        var menu = GameUi.Round("Menu Button", stage, "icon-home.svg", new Vector2(110f, -89f), anchor: new Vector2(0f, 1f));
+        var settings = GameUi.Round("Settings Button", stage, "icon-settings.svg", new Vector2(-110f, -89f), anchor: new Vector2(1f, 1f));
+        var screenObject = new SceneObject("Leaderboard Screen", stage);
         screenObject.AddComponent<RectTransform>(r => r.Stretch());
         var screen = screenObject.AddComponent<LeaderboardScreen>(s =>
         {

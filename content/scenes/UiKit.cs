@@ -18,6 +18,13 @@ public static class UiKit
     public static Canvas ScreenCanvas(string name, int sortOrder = 0) =>
         new SceneObject(name).AddComponent<Canvas>(c => c.SortOrder = sortOrder);
 
+    /// <summary>
+    /// The rectangle of the play mat in the middle of <paramref name="canvas"/>: the 16:9 reference, which the
+    /// camera keeps whole on every screen shape. Placed from its edges, a corner button stays on the mat at
+    /// 16:10 and 4:3, where the canvas is taller than the mat.
+    /// </summary>
+    public static Transform Stage(Transform canvas) => Rect("Stage", canvas, Vector2.Zero, Canvas.DefaultReferenceResolution).Transform;
+
     /// <summary>An empty rectangle at <paramref name="position"/> from its parent's centre.</summary>
     public static SceneObject Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
     {

@@ -19,6 +19,9 @@ public static class LeaderboardRows
     private static readonly string[] Looks = ["row-gold.svg", "row-silver.svg", "row-bronze.svg", "row-light.svg", "row-dark.svg"];
     private static readonly string[] Names = ["Gold", "Silver", "Bronze", "Light", "Dark"];
 
+    // Between two cells of a row, so that neither text touches the other.
+    private const float Gap = 10f;
+
     /// <summary>The template paths of the tournament's list, in the order the list takes them.</summary>
     public static IReadOnlyList<string> ListRows { get; } = [.. Names.Select(n => "Leaderboard/Rows/" + n)];
 
@@ -51,30 +54,41 @@ public static class LeaderboardRows
         root.AddComponent<Button>(b => b.TargetGraphic = face);
         var dark = look == "row-dark.svg";
         var ink = dark ? Platform.Rendering.Color.White : Scenes.GameUi.Ink;
-        // Room on the left for the marker of the player who has just played.
-        var position = Label("Position", root.Transform, "1", 56f, new Vector2(-312f, 0f), new Vector2(84f, 80f), ink);
-        var username = Label("Username", root.Transform, "", 50f, new Vector2(-30f, 0f), new Vector2(500f, 80f), ink);
+        // Left to right: room for the marker of the player who has just played, the position, the name, the result and the
+        // row's button. The name takes what the others leave, so a long one shrinks inside its own cell.
+        var position = new Cell(-354f, -270f);
+        var button = new Cell(306f, 394f);
+        // The final ranking's verify button is always shown; the list's delete button replaces the result while deleting.
+        var result = new Cell(final ? button.Left - 190f : 230f, final ? button.Left - Gap : 430f);
+        var name = new Cell(position.Right + Gap, result.Left - Gap);
+        var positionText = Label("Position", root.Transform, "1", 56f, position, ink);
+        var username = Label("Username", root.Transform, "", 50f, name, ink);
         username.Alignment = TextAlignment.Left;
-        var result = Label("Result", root.Transform, "0", 65f, new Vector2(final ? 215f : 330f, 0f), new Vector2(200f, 80f), ink);
-        var delete = Scenes.GameUi.Round("Delete Button", root.Transform, "icon-delete.svg", new Vector2(350f, 0f), 88f);
+        var resultText = Label("Result", root.Transform, "0", 65f, result, ink);
+        var delete = Scenes.GameUi.Round("Delete Button", root.Transform, "icon-delete.svg", new Vector2(button.Centre, 0f), 88f);
         delete.SceneObject.SetActive(false);
-        var verify = Scenes.GameUi.Round("Verify Button", root.Transform, "icon-verify.svg", new Vector2(350f, 0f), 88f);
+        var verify = Scenes.GameUi.Round("Verify Button", root.Transform, "icon-verify.svg", new Vector2(button.Centre, 0f), 88f);
         verify.SceneObject.SetActive(final);
         root.AddComponent<LeaderboardItemUIElement>(e =>
         {
             e.usernameText = username;
-            e.positionText = position;
-            e.resultText = result;
+            e.positionText = positionText;
+            e.resultText = resultText;
             e.deleteButton = delete;
             e.verifyButton = verify;
         });
     }
 
-    private static TextLabel Label(string name, Transform parent, string text, float size, Vector2 at, Vector2 box, Platform.Rendering.Color color)
+    private static TextLabel Label(string name, Transform parent, string text, float size, Cell cell, Platform.Rendering.Color color)
     {
-        var label = Scenes.GameUi.Text(name, parent, text, size, at, box);
+        var label = Scenes.GameUi.Line(name, parent, text, size, new Vector2(cell.Centre, 0f), new Vector2(cell.Right - cell.Left, 80f));
         label.Color = color;
-        label.Wrap = false;
         return label;
+    }
+
+    // A span of the row's width, in canvas units from its centre.
+    private readonly record struct Cell(float Left, float Right)
+    {
+        public float Centre => (Left + Right) / 2f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marretada.Content.Scenes;
+using Marretada.Content.Scenes.Panels;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
@@ -14,8 +15,6 @@ public static class PanelTemplates
     public const string Warning = "Panels/Warning";
     public const string DeleteUserWarning = "Panels/DeleteUserWarning";
 
-    private static readonly Platform.Rendering.Color Dim = GameUi.Ink.WithAlpha(0.6f);
-
     /// <summary>Registers the three templates.</summary>
     public static void Register(Engine engine)
     {
@@ -28,6 +27,7 @@ public static class PanelTemplates
     private static void BuildPassword(SceneObject root)
     {
         var card = Sheet(root, new Vector2(1000f, 760f), "Senha");
+        card.SceneObject.AddComponent<PanelCard>();
         var instructions = GameUi.Text("Instructions", card, "", 44f, new Vector2(0f, 200f), new Vector2(880f, 130f));
         instructions.Bold = false;
         var field = UiKit.Rect("Password Field", card, new Vector2(0f, 40f), new Vector2(640f, 130f));
@@ -75,10 +75,10 @@ public static class PanelTemplates
     {
         var card = Sheet(root, new Vector2(1000f, 560f), "");
         var title = GameUi.Text("Title", card, "", 64f, new Vector2(0f, 170f), new Vector2(880f, 100f));
-        var message = GameUi.Text("Message", card, "", 46f, new Vector2(0f, 20f), new Vector2(880f, 180f));
+        var message = GameUi.Text("Message", card, "", 46f, new Vector2(0f, 30f), new Vector2(880f, 170f));
         message.Bold = false;
-        var confirm = GameUi.Candy("Confirm Button", card, "Ok", new Vector2(-170f, -170f), "icon-check.svg", width: 420f);
-        var cancel = GameUi.Candy("Cancel Button", card, "Cancelar", new Vector2(220f, -170f), "icon-close.svg", "button-secondary.svg", width: 420f);
+        var confirm = GameUi.Candy("Confirm Button", card, "Ok", new Vector2(-170f, -150f), "icon-check.svg", width: 420f);
+        var cancel = GameUi.Candy("Cancel Button", card, "Cancelar", new Vector2(220f, -150f), "icon-close.svg", "button-secondary.svg", width: 420f);
         root.AddComponent<WarningPanel>(w =>
         {
             w.titleText = title;
@@ -94,12 +94,12 @@ public static class PanelTemplates
     private static void BuildDeleteUserWarning(SceneObject root)
     {
         root.AddComponent<RectTransform>(r => r.Stretch());
-        root.AddComponent<Image>(i => i.Color = Dim);
+        root.AddComponent<Image>(i => i.Color = GameUi.Dim);
         var confirmBox = GameUi.Card("Confirm Delete Panel", root.Transform, Vector2.Zero, new Vector2(1000f, 640f));
         var box = confirmBox.Transform;
         GameUi.Text("Title", box, "Excluir este jogador?", 64f, new Vector2(0f, 220f), new Vector2(880f, 100f));
         var position = GameUi.Text("Position", box, "", 60f, new Vector2(-330f, 70f), new Vector2(140f, 90f));
-        var username = GameUi.Text("Username", box, "", 56f, new Vector2(20f, 70f), new Vector2(520f, 90f));
+        var username = GameUi.Line("Username", box, "", 56f, new Vector2(-5f, 70f), new Vector2(490f, 90f));
         var score = GameUi.Text("Score", box, "", 56f, new Vector2(360f, 70f), new Vector2(220f, 90f));
         var note = GameUi.Text("Note", box, "O resultado e a senha deste jogador serão apagados.", 38f, new Vector2(0f, -50f), new Vector2(880f, 70f));
         note.Bold = false;
@@ -107,9 +107,10 @@ public static class PanelTemplates
         var deleted = GameUi.Card("Deleted Panel", root.Transform, Vector2.Zero, new Vector2(900f, 420f));
         GameUi.Text("Title", deleted.Transform, "Jogador excluído.", 64f, new Vector2(0f, 90f), new Vector2(800f, 100f));
         deleted.SceneObject.SetActive(false);
-        var confirm = GameUi.Candy("Confirm Button", root.Transform, "Excluir", new Vector2(-230f, -200f), "icon-delete.svg", width: 420f);
-        var cancel = GameUi.Candy("Cancel Button", root.Transform, "Cancelar", new Vector2(230f, -200f), "icon-close.svg", "button-secondary.svg", width: 420f);
-        var next = GameUi.Candy("Continue Button", root.Transform, "Continuar", new Vector2(0f, -90f), "icon-next.svg", width: 480f);
+        // On the cards below them, inside their borders.
+        var confirm = GameUi.Candy("Confirm Button", root.Transform, "Excluir", new Vector2(-230f, -190f), "icon-delete.svg", width: 420f);
+        var cancel = GameUi.Candy("Cancel Button", root.Transform, "Cancelar", new Vector2(230f, -190f), "icon-close.svg", "button-secondary.svg", width: 420f);
+        var next = GameUi.Candy("Continue Button", root.Transform, "Continuar", new Vector2(0f, -80f), "icon-next.svg", width: 480f);
         root.AddComponent<DeleteUserDataWarningPanel>(w =>
         {
             w.confirmDeletePanel = confirmBox;
@@ -127,7 +128,7 @@ public static class PanelTemplates
     private static Transform Sheet(SceneObject root, Vector2 size, string title)
     {
         root.AddComponent<RectTransform>(r => r.Stretch());
-        root.AddComponent<Image>(i => i.Color = Dim);
+        root.AddComponent<Image>(i => i.Color = GameUi.Dim);
         var card = GameUi.Card("Card", root.Transform, Vector2.Zero, size).Transform;
         if (title.Length > 0) GameUi.Text("Heading", card, title, 72f, new Vector2(0f, (size.Y / 2f) - 90f), new Vector2(size.X - 120f, 100f));
         return card;

@@ -27,6 +27,9 @@ public static class TargetTemplates
     /// <summary>Where the templates are registered.</summary>
     public const string Root = "Targets/";
 
+    /// <summary>The folder of the targets' drawings.</summary>
+    public const string ArtFolder = "art/targets/";
+
     /// <summary>Every target template: its path, what it is and how it looks.</summary>
     public static IReadOnlyList<TargetKind> Kinds { get; } =
     [
@@ -57,7 +60,7 @@ public static class TargetTemplates
         var sprites = root.Engine.Sprites;
         root.Transform.LocalScale = new Vector3(Scale);
         var centred = kind.Art == "toy-plane.svg";
-        var art = sprites.Get("art/targets/" + kind.Art, centred ? new Vector2(0.5f) : new Vector2(0.5f, 0f));
+        var art = sprites.Get(ArtFolder + kind.Art, centred ? new Vector2(0.5f) : new Vector2(0.5f, 0f));
         root.AddComponent<BoxCollider2D>(c =>
         {
             c.Size = art.WorldSize * 0.86f;

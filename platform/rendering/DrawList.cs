@@ -11,7 +11,8 @@ namespace Marretada.Platform.Rendering;
 /// order; within each level (the scene, or a sorting group's subtree) renderers, labels, world-space
 /// canvases and nested groups are ordered by sorting order, ties kept in hierarchy order, and a group
 /// or canvas is drawn as one unit at its place. The masks of a level clip only that level's
-/// renderers. Screen-space canvases follow the world, in their sort order. Inside a canvas everything
+/// renderers. Screen-space canvases follow the world, in their sort order; sorting groups drawn over the
+/// interface come last of all, by their sorting order, ties in hierarchy order. Inside a canvas everything
 /// is drawn in hierarchy order; a rectangle mask clips its descendants, and under a mask a subtree
 /// whose rectangle lies wholly outside is skipped, so a long scrolled list costs only its visible
 /// rows. The lists are reused from frame to frame.
@@ -22,6 +23,7 @@ public sealed class DrawList
     private readonly Stack<List<(int Order, int Index, Component Item)>> itemPool = new();
     private readonly Stack<List<SpriteMask>> maskPool = new();
     private readonly List<Canvas> overlays = [];
+    private readonly List<(int Order, int Index, SortingGroup Group)> overInterface = [];
 
     /// <summary>The commands of the last build, in drawing order.</summary>
     public IReadOnlyList<DrawCommand> Commands => commands;
@@ -31,6 +33,7 @@ public sealed class DrawList
     {
         ArgumentNullException.ThrowIfNull(engine);
         commands.Clear();
+        overInterface.Clear();
         var items = RentItems();
         var masks = RentMasks();
         // Indexed loops: a foreach through the read-only list interface would box its enumerator every frame.
@@ -40,6 +43,9 @@ public sealed class DrawList
         for (var i = 0; i < kept.Count; i++) Collect(kept[i], items, masks, isLevelRoot: false);
         EmitLevel(items, masks);
         EmitOverlayCanvases(UiSystem.Of(engine).Canvases);
+        overInterface.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        // Indexed, as a group over the interface may hold another, which its build appends.
+        for (var i = 0; i < overInterface.Count; i++) BuildGroup(overInterface[i].Group.SceneObject);
     }
 
     private void BuildGroup(SceneObject groupRoot)
@@ -50,7 +56,7 @@ public sealed class DrawList
         EmitLevel(items, masks);
     }
 
-    private static void Collect(SceneObject target, List<(int, int, Component)> items, List<SpriteMask> masks, bool isLevelRoot)
+    private void Collect(SceneObject target, List<(int, int, Component)> items, List<SpriteMask> masks, bool isLevelRoot)
     {
         if (!target.ActiveInHierarchy) return;
         var components = target.Components;
@@ -60,6 +66,9 @@ public sealed class DrawList
             {
                 switch (components[i])
                 {
+                    case SortingGroup { Enabled: true, IsDestroyed: false, OverInterface: true } pointer:
+                        overInterface.Add((pointer.SortingOrder, overInterface.Count, pointer));
+                        return;
                     case SortingGroup { Enabled: true, IsDestroyed: false } group:
                         items.Add((group.SortingOrder, items.Count, group));
                         return;

@@ -4,23 +4,30 @@ using Marretada.Platform.UI;
 
 namespace Marretada.Content.Scenes.Match;
 
-/// <summary>Keeps the texts and pictures on a card as see-through as the card, so they fade in and out with it.</summary>
+/// <summary>
+/// Keeps the texts and pictures on a card as see-through as the card, so they fade in and out with it:
+/// those of its own object and of everything under it, so a button fades with its icon and caption.
+/// </summary>
 public sealed class FadeWith : Component
 {
     /// <summary>The card whose alpha the object follows.</summary>
     public Graphic Source { get; set; } = null!;
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow(SceneObject, Source.Alpha);
+
+    private void Follow(SceneObject target, float alpha)
     {
-        var alpha = Source.Alpha;
-        foreach (var component in SceneObject.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case TextLabel label: label.Color = label.Color.WithAlpha(alpha); break;
                 case Graphic graphic when graphic != Source: graphic.Alpha = alpha; break;
             }
         }
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Follow(children[i].SceneObject, alpha);
     }
 }

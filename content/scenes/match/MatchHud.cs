@@ -84,7 +84,8 @@ public static class MatchHud
         });
         var caption = GameUi.Text("Caption", play.Transform, "Jogar", 84f, new Vector2(50f, 6f), new Vector2(300f, 120f));
         caption.Color = Color.White;
-        GameUi.Text("Hint", panel.Transform, "Toque nos brinquedos e fuja das bombas!", 56f, new Vector2(0f, 200f), new Vector2(1500f, 100f)).Color = Color.White;
+        // Between the display's pills and the back row of holes, clear of both rims.
+        GameUi.Text("Hint", panel.Transform, "Toque nos brinquedos e fuja das bombas!", 56f, new Vector2(0f, 292f), new Vector2(1500f, 90f)).Color = Color.White;
         var counter = GameUi.Text("Counter", panel.Transform, "5", 360f, new Vector2(0f, 20f), new Vector2(600f, 460f));
         counter.Color = Color.White;
         counter.Bold = true;

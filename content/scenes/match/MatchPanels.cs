@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marretada.Content.Audio;
+using Marretada.Content.Templates;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
@@ -14,6 +15,10 @@ namespace Marretada.Content.Scenes.Match;
 public static class MatchPanels
 {
     private const string Screens = "art/screens/";
+
+    // The balloon drawing's badge lies this share of its height above its middle; the banner's balloons are this large.
+    private const float BalloonBadgeAboveCentre = 0.1f;
+    private const float BalloonSize = 300f;
     private static readonly Color Ink = UiKit.Ink;
 
     /// <summary>The pause button in the top-right corner of the display's canvas.</summary>
@@ -43,7 +48,8 @@ public static class MatchPanels
     public static ResultPanel AddResultPanel()
     {
         var backdrop = GameUi.Screen("Result Panel", 30, Ink.WithAlpha(0f));
-        var card = UiKit.Rect("Card", backdrop.Transform, new Vector2(0f, 0f), new Vector2(1000f, 800f));
+        // Every line sits inside the card's pink inner border, which runs within its nine-slice borders.
+        var card = UiKit.Rect("Card", backdrop.Transform, new Vector2(0f, 0f), new Vector2(1000f, 860f));
         var face = card.AddComponent<Image>(i =>
         {
             i.Sprite = Sprites.Get(Screens + "result-card.svg");
@@ -52,21 +58,22 @@ public static class MatchPanels
             i.Alpha = 0f;
         });
         var on = card.Transform;
-        GameUi.Faded(GameUi.Text("Title", on, "Fim de jogo!", 72f, new Vector2(0f, 350f), new Vector2(760f, 96f)), face).Color = Color.White;
-        GameUi.Faded(GameUi.Text("Result Caption", on, "Resultado", 44f, new Vector2(-220f, 150f), new Vector2(400f, 60f)), face);
-        var result = GameUi.Faded(GameUi.Text("Result", on, "0", 110f, new Vector2(-220f, 50f), new Vector2(440f, 140f)), face);
-        GameUi.Faded(GameUi.Text("Password Caption", on, "Sua senha", 44f, new Vector2(220f, 150f), new Vector2(400f, 60f)), face);
-        var password = GameUi.Faded(GameUi.Text("Password", on, "0000", 110f, new Vector2(220f, 50f), new Vector2(440f, 140f)), face);
+        GameUi.Faded(GameUi.Text("Title", on, "Fim de jogo!", 72f, new Vector2(0f, 375f), new Vector2(760f, 96f)), face).Color = Color.White;
+        GameUi.Faded(GameUi.Text("Result Caption", on, "Resultado", 44f, new Vector2(-220f, 170f), new Vector2(400f, 60f)), face);
+        var result = GameUi.Faded(GameUi.Text("Result", on, "0", 110f, new Vector2(-220f, 70f), new Vector2(440f, 140f)), face);
+        GameUi.Faded(GameUi.Text("Password Caption", on, "Sua senha", 44f, new Vector2(220f, 170f), new Vector2(400f, 60f)), face);
+        var password = GameUi.Faded(GameUi.Text("Password", on, "0000", 110f, new Vector2(220f, 70f), new Vector2(440f, 140f)), face);
         password.Color = Color.FromHex("#c2185b");
-        GameUi.Faded(GameUi.Text("Password Hint", on, "Guarde a senha: só com ela o vencedor leva o prêmio.", 32f, new Vector2(0f, -50f), new Vector2(880f, 50f)), face).Bold = false;
-        GameUi.Faded(GameUi.Icon("Toys Icon", on, "icon-check.svg", new Vector2(-330f, -140f), 70f), face).Color = Color.FromHex("#4cd964");
-        GameUi.Faded(GameUi.Text("Toys Caption", on, "Brinquedos", 40f, new Vector2(-170f, -140f), new Vector2(240f, 60f)), face);
-        var toys = GameUi.Faded(GameUi.Text("Toys", on, "0", 64f, new Vector2(-170f, -195f), new Vector2(240f, 70f)), face);
-        GameUi.Faded(GameUi.Icon("Bombs Icon", on, "icon-cross.svg", new Vector2(110f, -140f), 70f), face).Color = Color.FromHex("#ff4f6d");
-        GameUi.Faded(GameUi.Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -140f), new Vector2(240f, 60f)), face);
-        var bombs = GameUi.Faded(GameUi.Text("Bombs", on, "0", 64f, new Vector2(260f, -195f), new Vector2(240f, 70f)), face);
-        var next = GameUi.Candy("Continue Button", on, "Continuar", new Vector2(0f, -300f), "icon-next.svg", "button-primary.svg");
-        var unsaved = GameUi.Faded(GameUi.Text("Unsaved Note", on, string.Empty, 38f, new Vector2(0f, 222f), new Vector2(820f, 56f)), face);
+        GameUi.Faded(GameUi.Text("Password Hint", on, "Guarde a senha: só com ela o vencedor leva o prêmio.", 32f, new Vector2(0f, -35f), new Vector2(720f, 50f)), face).Bold = false;
+        GameUi.Faded(GameUi.Icon("Toys Icon", on, "icon-check.svg", new Vector2(-320f, -110f), 70f), face).Color = Color.FromHex("#4cd964");
+        GameUi.Faded(GameUi.Text("Toys Caption", on, "Brinquedos", 40f, new Vector2(-170f, -110f), new Vector2(240f, 60f)), face);
+        var toys = GameUi.Faded(GameUi.Text("Toys", on, "0", 64f, new Vector2(-170f, -168f), new Vector2(240f, 70f)), face);
+        GameUi.Faded(GameUi.Icon("Bombs Icon", on, "icon-cross.svg", new Vector2(110f, -110f), 70f), face).Color = Color.FromHex("#ff4f6d");
+        GameUi.Faded(GameUi.Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -110f), new Vector2(240f, 60f)), face);
+        var bombs = GameUi.Faded(GameUi.Text("Bombs", on, "0", 64f, new Vector2(260f, -168f), new Vector2(240f, 70f)), face);
+        // Faded with the card, icon and caption too: an opaque button on a see-through card read as one to tap at once.
+        var next = GameUi.Faded(GameUi.Candy("Continue Button", on, "Continuar", new Vector2(0f, -284f), "icon-next.svg", "button-primary.svg"), face);
+        var unsaved = GameUi.Faded(GameUi.Text("Unsaved Note", on, string.Empty, 38f, new Vector2(0f, 242f), new Vector2(720f, 56f)), face);
         unsaved.Color = Color.FromHex("#ff4f6d");
         unsaved.SceneObject.SetActive(false);
         card.SetActive(false);
@@ -113,10 +120,14 @@ public static class MatchPanels
         var instructions = Picture("Instructions", panel.Transform, "sequence-instruction.svg", new Vector2(0f, 50f), new Vector2(1000f, 375f));
         var on = instructions.Transform;
         GameUi.Faded(GameUi.Text("Caption", on, "Acerte os balões em ordem!", 72f, new Vector2(0f, -245f), new Vector2(1100f, 100f)), instructions).Color = Color.White;
+        // The balloons are the sequence target's own drawing, so the banner shows what is about to come out of the holes.
+        var balloonArt = TargetTemplates.ArtFolder + TargetTemplates.Kinds.First(k => k.Type == TargetType.Sequence).Art;
         for (var i = 0; i < 3; i++)
         {
-            var badge = GameUi.Text($"Badge {i + 1}", on, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, new Vector2((-0.35f + (0.35f * i)) * 1000f, (0.5f - 0.36f) * 375f), new Vector2(110f, 110f));
-            GameUi.Faded(badge, instructions);
+            var badge = new Vector2((-0.35f + (0.35f * i)) * 1000f, (0.5f - 0.36f) * 375f);
+            var balloon = Picture($"Balloon {i + 1}", on, balloonArt, badge - new Vector2(0f, BalloonBadgeAboveCentre * BalloonSize), new Vector2(BalloonSize));
+            GameUi.Faded(balloon, instructions);
+            GameUi.Faded(GameUi.Text($"Badge {i + 1}", on, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, badge, new Vector2(110f, 110f)), instructions);
         }
         var announcement = panel.AddComponent<SequenceStepPanel>(s =>
         {
@@ -148,7 +159,7 @@ public static class MatchPanels
     private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size) =>
         UiKit.Rect(name, parent, position, size).AddComponent<Image>(i =>
         {
-            i.Sprite = Sprites.Get(Screens + art);
+            i.Sprite = Sprites.Get(art.Contains('/', StringComparison.Ordinal) ? art : Screens + art);
             i.Alpha = 0f;
             i.RaycastTarget = false;
         });

@@ -22,7 +22,7 @@ public static class MatchScene
     /// <summary>The tuning of every match scene.</summary>
     public static IReadOnlyList<MatchTuning> All { get; } = [MatchTuning.Speedrun, MatchTuning.Score, MatchTuning.Survival];
 
-    /// <summary>The hammer sits above everything on the field.</summary>
+    /// <summary>The hammer's place among the field's renderers; its group draws it over the interface too, as the pointer it is.</summary>
     public const int HammerOrder = 100;
 
     /// <summary>Builds the match scene of <paramref name="tuning"/>.</summary>
@@ -103,6 +103,7 @@ public static class MatchScene
         const float reach = 1.633f * scale;
         var struck = (HammerAnimations.StruckAngle + 135f) * MathF.PI / 180f;
         var root = new SceneObject("Hammer");
+        root.AddComponent<SortingGroup>(g => g.OverInterface = true);
         var arm = new SceneObject("Arm", root.Transform);
         arm.Transform.LocalPosition = new Vector3(-reach * MathF.Cos(struck), -reach * MathF.Sin(struck), 0f);
         arm.Transform.LocalScale = new Vector3(scale);

@@ -30,8 +30,8 @@ public static class OverlayPanels
         managerObject.AddComponent<RectTransform>(r => r.Stretch());
         var chrome = new SceneObject("Panel Controls", canvas);
         chrome.AddComponent<RectTransform>(r => r.Stretch());
-        var close = GameUi.Round("Close Button", chrome.Transform, "icon-close.svg", new Vector2(SheetSize.X / 2f - 20f, SheetSize.Y / 2f - 20f));
-        var back = GameUi.Round("Back Button", close.Transform, "icon-back.svg", new Vector2(-SheetSize.X + 40f, 0f));
+        var close = GameUi.Round("Close Button", chrome.Transform, "icon-close.svg", Vector2.Zero);
+        var back = GameUi.Round("Back Button", close.Transform, "icon-back.svg", Vector2.Zero);
         close.SceneObject.SetActive(false);
         var on = managerObject.Transform;
         var settings = Settings(on, hasGameSection: screen is not null);
@@ -46,6 +46,11 @@ public static class OverlayPanels
             m.passwordPanel = engine.Templates.GetComponent<PasswordPanel>(PanelTemplates.Password);
             m.backButton = back;
             m.closeButton = close;
+        });
+        chrome.AddComponent<PanelControls>(c =>
+        {
+            c.Close = close.GetComponent<RectTransform>()!;
+            c.Back = back.GetComponent<RectTransform>()!;
         });
         // Back from the credits and the tutorial returns to where they were opened from.
         credits.previousPanel = settings;
@@ -65,8 +70,7 @@ public static class OverlayPanels
 
     private static SettingsPanel Settings(Transform parent, bool hasGameSection)
     {
-        var sheet = Sheet(parent, "Configurações");
-        var on = sheet.Transform;
+        var (sheet, on) = Sheet(parent, "Configurações");
         Switch(on, "Música", SoundType.Music, new Vector2(-300f, 170f));
         Switch(on, "Efeitos", SoundType.SFX, new Vector2(300f, 170f));
         var section = UiKit.Rect("Tournament Section", on, new Vector2(0f, 0f), new Vector2(1100f, 120f));
@@ -93,8 +97,8 @@ public static class OverlayPanels
 
     private static Panel Credits(Transform parent)
     {
-        var sheet = Sheet(parent, "Créditos");
-        var text = GameUi.Text("Credits Text", sheet.Transform, CreditsText, 36f, new Vector2(0f, -60f), new Vector2(1150f, 640f));
+        var (sheet, on) = Sheet(parent, "Créditos");
+        var text = GameUi.Text("Credits Text", on, CreditsText, 36f, new Vector2(0f, -60f), new Vector2(1150f, 640f));
         text.Bold = false;
         text.Wrap = true;
         return sheet.AddComponent<Panel>(null, hidden: true);
@@ -114,7 +118,7 @@ public static class OverlayPanels
     // A page per mode: its picture, what it is about, and how to play it.
     private static Panel Tutorial(Transform parent)
     {
-        var sheet = Sheet(parent, "Como jogar");
+        var (sheet, on) = Sheet(parent, "Como jogar");
         (string Art, string Title, string Text)[] modes =
         [
             ("mode-speedrun.svg", "Super Velocidade", "Uma partida curta e rápida. Toque nos brinquedos que saem dos buracos antes que eles se escondam: cada um vale pontos. Fuja das bombas, que tiram pontos. Quando o tempo acaba, balões numerados aparecem: estoure-os na ordem, do 1 em diante."),
@@ -124,7 +128,7 @@ public static class OverlayPanels
         var pages = new List<SceneObject>();
         foreach (var (art, title, text) in modes)
         {
-            var page = UiKit.Rect(title + " Page", sheet.Transform, new Vector2(0f, -20f), new Vector2(1200f, 620f));
+            var page = UiKit.Rect(title + " Page", on, new Vector2(0f, -20f), new Vector2(1200f, 620f));
             UiKit.Rect("Picture", page.Transform, new Vector2(-300f, 0f), new Vector2(540f, 405f)).AddComponent<Image>(img =>
             {
                 img.Sprite = Engine.Current.Sprites.Get("art/screens/" + art);
@@ -138,9 +142,9 @@ public static class OverlayPanels
             body.VerticalAlignment = TextVerticalAlignment.Top;
             pages.Add(page);
         }
-        var previous = GameUi.Round("Previous Page", sheet.Transform, "icon-previous.svg", new Vector2(-180f, -360f), 100f);
-        var next = GameUi.Round("Next Page", sheet.Transform, "icon-next.svg", new Vector2(180f, -360f), 100f);
-        var count = GameUi.Text("Page Count", sheet.Transform, "", 40f, new Vector2(0f, -360f), new Vector2(240f, 70f));
+        var previous = GameUi.Round("Previous Page", on, "icon-previous.svg", new Vector2(-180f, -335f), 100f);
+        var next = GameUi.Round("Next Page", on, "icon-next.svg", new Vector2(180f, -335f), 100f);
+        var count = GameUi.Text("Page Count", on, "", 40f, new Vector2(0f, -335f), new Vector2(240f, 70f));
         sheet.AddComponent<PageFlipper>(f =>
         {
             f.Pages = pages;
@@ -153,8 +157,7 @@ public static class OverlayPanels
 
     private static AdminPanel Admin(Transform parent)
     {
-        var sheet = Sheet(parent, "Área do administrador");
-        var on = sheet.Transform;
+        var (sheet, on) = Sheet(parent, "Área do administrador");
         var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(0f, 150f), "icon-play.svg", "button-secondary.svg", 700f);
         var delete = GameUi.Candy("Delete Player Button", on, "Excluir jogador", new Vector2(0f, -20f), "icon-delete.svg", "button-secondary.svg", 700f);
         var finish = GameUi.Candy("Finish Tournament Button", on, "Encerrar torneio", new Vector2(0f, -190f), "icon-check.svg", width: 700f);
@@ -186,21 +189,21 @@ public static class OverlayPanels
 
     private static FinishTournamentPanel FinishTournament(Transform parent, Engine engine)
     {
-        var sheet = Sheet(parent, "Ranking final");
-        var on = sheet.Transform;
+        var (sheet, on) = Sheet(parent, "Ranking final");
         var mode = GameUi.Text("Mode", on, "", 44f, new Vector2(-400f, 260f), new Vector2(420f, 60f));
         var difficulty = GameUi.Text("Difficulty", on, "", 44f, new Vector2(0f, 260f), new Vector2(360f, 60f));
         GameUi.Text("Players Caption", on, "Jogadores:", 40f, new Vector2(330f, 260f), new Vector2(260f, 60f)).Bold = false;
         var players = GameUi.Text("Players", on, "0", 48f, new Vector2(500f, 260f), new Vector2(120f, 60f));
-        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, 0f), new Vector2(960f, 440f), stacked: false);
+        var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, 20f), new Vector2(960f, 400f), stacked: false);
         var list = content.Transform.Parent!.SceneObject.AddComponent<LeaderboardScrollView>(l =>
         {
             l.leaderboardItems = LeaderboardRows.Templates(engine, final: true);
             l.isFinishTournament = true;
         });
-        var archive = GameUi.Text("Archive Note", on, "", 30f, new Vector2(0f, -262f), new Vector2(1180f, 50f));
+        var archive = GameUi.Text("Archive Note", on, "", 30f, new Vector2(0f, -215f), new Vector2(1180f, 50f));
         archive.Bold = false;
-        var confirm = GameUi.Candy("Confirm Button", on, "Encerrar torneio", new Vector2(0f, -362f), "icon-check.svg", width: 640f);
+        // Inside the card's border, clear of the note above it.
+        var confirm = GameUi.Candy("Confirm Button", on, "Encerrar torneio", new Vector2(0f, -315f), "icon-check.svg", width: 640f);
         var panel = sheet.AddComponent<FinishTournamentPanel>(p =>
         {
             p.scrollview = list;
@@ -217,11 +220,10 @@ public static class OverlayPanels
 
     private static UserDataPanel UserData(Transform parent)
     {
-        var sheet = Sheet(parent, "Jogador");
-        var on = sheet.Transform;
+        var (sheet, on) = Sheet(parent, "Jogador");
         GameUi.Icon("Trophy", on, "trophy.svg", new Vector2(0f, 170f), 200f);
         var position = GameUi.Text("Position", on, "", 90f, new Vector2(-420f, 170f), new Vector2(200f, 120f));
-        var username = GameUi.Text("Username", on, "", 80f, new Vector2(0f, -20f), new Vector2(1150f, 120f));
+        var username = GameUi.Line("Username", on, "", 80f, new Vector2(0f, -20f), new Vector2(1150f, 120f));
         var score = GameUi.Text("Score", on, "", 100f, new Vector2(0f, -190f), new Vector2(800f, 140f));
         score.Color = Platform.Rendering.Color.FromHex("#c2185b");
         return sheet.AddComponent<UserDataPanel>(p =>
@@ -229,7 +231,7 @@ public static class OverlayPanels
             p.positionText = position;
             p.usernameText = username;
             p.scoreText = score;
-            p.panel = sheet.GetComponent<Image>()!;
+            p.panel = on.SceneObject.GetComponent<Image>()!;
         }, hidden: true);
     }
 
@@ -240,11 +242,14 @@ public static class OverlayPanels
         toggle.SceneObject.AddComponent<SoundToggle>(t => t.soundType = type);
     }
 
-    private static SceneObject Sheet(Transform parent, string title)
+    // The panel's object dims the screen behind its card, so the panel reads as the one thing to answer; the card holds the rest.
+    private static (SceneObject Panel, Transform Card) Sheet(Transform parent, string title)
     {
-        var sheet = GameUi.Card(title, parent, Vector2.Zero, SheetSize);
-        GameUi.Text("Heading", sheet.Transform, title, 76f, new Vector2(0f, (SheetSize.Y / 2f) - 90f), new Vector2(SheetSize.X - 360f, 110f));
-        return sheet.SceneObject;
+        var panel = GameUi.Dimmer(title, parent);
+        var card = GameUi.Card("Card", panel.Transform, Vector2.Zero, SheetSize);
+        card.SceneObject.AddComponent<PanelCard>();
+        GameUi.Text("Heading", card.Transform, title, 76f, new Vector2(0f, (SheetSize.Y / 2f) - 90f), new Vector2(SheetSize.X - 360f, 110f));
+        return (panel, card.Transform);
     }
 
     private static T AddComponent<T>(this SceneObject target, Action<T>? configure, bool hidden) where T : Component, new()

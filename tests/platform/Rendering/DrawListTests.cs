@@ -1,6 +1,7 @@
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.UI;
 
 namespace Marretada.Platform.Tests.Rendering;
 
@@ -57,6 +58,27 @@ public sealed class DrawListTests : IDisposable
             "BeginMasks", "Mask:left mask", "MasksReady", "Sprite:left rim", "Sprite:left toy", "EndMasks",
             "BeginMasks", "Mask:right mask", "MasksReady", "Sprite:right rim", "Sprite:right toy", "EndMasks",
             "Sprite:outside"], kinds);
+    }
+
+    [Fact]
+    public void A_group_over_the_interface_is_drawn_after_every_canvas_with_its_own_masks()
+    {
+        var pointer = new SceneObject("pointer");
+        pointer.AddComponent<SortingGroup>(g => g.OverInterface = true);
+        Renderer("head", order: 1, pointer.Transform);
+        Renderer("handle", order: 0, pointer.Transform);
+        new SceneObject("pointer mask", pointer.Transform).AddComponent<SpriteMask>(m => m.Sprite = host.Engine.Sprites.Get("box.svg"));
+        Renderer("field", order: 1000);
+        foreach (var (name, sortOrder) in new[] { ("fader", 30000), ("dim", 25) })
+        {
+            var canvas = new SceneObject(name).AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+            new SceneObject(name + " image", canvas.Transform).AddComponent<Image>(i => i.Color = Color.Black.WithAlpha(0.5f));
+        }
+
+        var order = Build().Select(c => c.Source?.SceneObject.Name ?? c.Kind.ToString()).ToList();
+
+        Assert.Equal(["dim image", "fader image", "BeginMasks", "pointer mask", "MasksReady", "handle", "head", "EndMasks"], order[^8..]);
+        Assert.True(order.IndexOf("field") < order.IndexOf("dim image"));
     }
 
     [Fact]

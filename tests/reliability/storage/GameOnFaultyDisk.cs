@@ -77,11 +77,12 @@ public sealed class GameOnFaultyDisk : IDisposable
         Host.StepFrames(2);
     }
 
-    /// <summary>Opens the settings and flips the music switch.</summary>
+    /// <summary>Opens the settings, flips the music switch and closes the settings again.</summary>
     public void ToggleMusic()
     {
         Press(Find<LeaderboardScreen>().settingsButton);
         Press(Host.FindAll<SoundToggle>().First(toggle => toggle.soundType == SoundType.Music));
+        Press(Find<PanelsManager>().closeButton);
     }
 
     /// <summary>Every file of both folders, by path, with its bytes.</summary>
