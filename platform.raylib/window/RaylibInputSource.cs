@@ -35,6 +35,7 @@ internal sealed class RaylibInputSource : IInputSource
         frame.PointerHeld = RaylibApi.IsMouseButtonDown(MouseButton.Left) || touching;
         frame.PointerPressed = RaylibApi.IsMouseButtonPressed(MouseButton.Left);
         frame.PointerReleased = RaylibApi.IsMouseButtonReleased(MouseButton.Left);
+        frame.WheelDelta = RaylibApi.GetMouseWheelMove();
         frame.KeysHeld.Clear();
         foreach (var (raylibKey, key) in Keys)
         {

@@ -114,6 +114,13 @@ public sealed class HeadlessHost : IDisposable
         PointerUp(x1, y1);
     }
 
+    /// <summary>Turns the mouse wheel <paramref name="notches"/> (positive: up) with the pointer at (x, y), and runs one frame.</summary>
+    public void Wheel(float x, float y, float notches)
+    {
+        input.Wheel(new Vector2(x, y), notches);
+        StepFrames(1);
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame.</summary>
     public void TypeText(string text)
     {

@@ -12,6 +12,7 @@ internal sealed class HeadlessInputSource : IInputSource
     private readonly StringBuilder typed = new();
     private bool pointerPressed;
     private bool pointerReleased;
+    private float wheel;
 
     public Vector2 PointerPosition { get; set; }
 
@@ -35,6 +36,12 @@ internal sealed class HeadlessInputSource : IInputSource
 
     public void Type(string text) => typed.Append(text);
 
+    public void Wheel(Vector2 position, float notches)
+    {
+        PointerPosition = position;
+        wheel += notches;
+    }
+
     public void KeyDown(Key key)
     {
         held.Add(key);
@@ -54,6 +61,8 @@ internal sealed class HeadlessInputSource : IInputSource
         frame.KeysHeld.UnionWith(held);
         frame.KeysPressed.UnionWith(pressed);
         frame.TypedText.Append(typed);
+        frame.WheelDelta = wheel;
+        wheel = 0f;
         pointerPressed = false;
         pointerReleased = false;
         pressed.Clear();
