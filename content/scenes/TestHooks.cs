@@ -8,7 +8,8 @@ namespace Marretada.Content.Scenes;
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
 /// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
 /// message box's text as "warning: TEXT"; "pause overlay shown" or "hidden" when a match's pause
-/// overlay changes; "result shown" when a match's result card comes up; and,
+/// overlay changes; "result shown" when a match's result card comes up and "result continue enabled" when
+/// its continue button starts taking taps; and,
 /// once each, where the active interface objects whose names start with <see cref="NamePrefix"/> are,
 /// as "at: NAME X Y" (window pixels from the top-left). Never a password.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class TestHooks : Component
     private readonly HashSet<Target> outNow = [];
     private readonly HashSet<Component> boxes = [];
     private bool resultShown;
+    private bool continueEnabled;
     private bool? pauseShown;
 
     /// <summary>Which objects to report; empty for none.</summary>
@@ -84,10 +86,16 @@ public sealed class TestHooks : Component
             if (pauseShown is not null) Engine.Log.Info($"pause overlay {(display.pauseOverlay.ActiveSelf ? "shown" : "hidden")}");
             pauseShown = display.pauseOverlay.ActiveSelf;
         }
-        if (!resultShown && Engine.Find<ResultPanel>() is { panel.ActiveSelf: true })
+        if (Engine.Find<ResultPanel>() is not { panel.ActiveSelf: true } result) return;
+        if (!resultShown)
         {
             resultShown = true;
             Engine.Log.Info("result shown");
+        }
+        if (!continueEnabled && result.continueButton.Interactable)
+        {
+            continueEnabled = true;
+            Engine.Log.Info("result continue enabled");
         }
     }
 
