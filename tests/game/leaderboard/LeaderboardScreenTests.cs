@@ -53,11 +53,37 @@ public sealed class LeaderboardScreenTests
         Assert.Equal((LeaderboardScreen.InvalidTitle, message), (warning.titleText.Text, warning.messageText.Text));
         Assert.False(warning.cancelButton.SceneObject.ActiveSelf);
         Assert.Equal("Leaderboard", ranking.Host.ActiveSceneName);
-        Assert.Equal(typed, ranking.Screen.inputName.Text);
+        // A blank name is emptied, so the spaces need not be found and deleted; a taken one stays to be corrected.
+        Assert.Equal(message == LeaderboardScreen.TakenMessage ? typed : string.Empty, ranking.Screen.inputName.Text);
 
         ranking.Tap(warning.confirmButton);
         ranking.Host.StepFrames(1);
         Assert.Null(ranking.Warning);
+    }
+
+    // On a touch kiosk there is no Enter: a tap on the disabled play button got no word at all.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_disabled_play_button_or_the_blank_field_shows_a_hint_and_no_box(bool onPlay)
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Seven);
+        var screen = ranking.Screen;
+        var hint = screen.nameHint.SceneObject;
+        ranking.Tap(screen.gameModeInfo);
+        Assert.False(hint.ActiveInHierarchy);
+
+        ranking.Tap(onPlay ? screen.playButton : screen.inputName);
+        ranking.Host.StepFrames(1);
+
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(LeaderboardScreen.NameHint, screen.nameHint.Text);
+        Assert.Null(ranking.Warning);
+        Assert.False(screen.playButton.Interactable);
+        screen.inputName.Text = "Zé";
+        Assert.False(hint.ActiveInHierarchy);
+        screen.inputName.Text = " ";
+        Assert.True(hint.ActiveInHierarchy);
     }
 
     [Theory]
