@@ -122,6 +122,29 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(string.Empty, left);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_mouse_wheel_over_the_ranking_or_the_final_ranking_scrolls_it(bool final)
+    {
+        var thirty = Enumerable.Range(1, 30).Select(i => ($"Jogador {i}", (float)(100 - i))).ToArray();
+        using var ranking = RankingFixture.Open(GameMode.Score, thirty);
+        if (final) ranking.Panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+        var list = final ? ranking.Panels.finishTournamentPanel!.scrollview : ranking.List;
+        var over = ranking.Host.ScreenPointOf(list.Rows.First().SceneObject);
+        Assert.Equal("1", list.Rows.First().positionText.Text);
+
+        ranking.Host.Wheel(over.X, over.Y, -10f);
+        ranking.Host.StepFrames(1);
+
+        var positions = list.Rows.Select(r => int.Parse(r.positionText.Text, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(positions.Min() > 5, $"the list did not scroll: {string.Join(",", positions)}");
+        ranking.Host.Wheel(over.X, over.Y, 100f);
+        ranking.Host.StepFrames(1);
+        Assert.Equal("1", list.Rows.First().positionText.Text);
+    }
+
     [Fact]
     public void Delete_mode_swaps_each_result_for_a_delete_button_and_back_restores_them()
     {
