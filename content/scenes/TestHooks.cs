@@ -9,7 +9,8 @@ namespace Marretada.Content.Scenes;
 /// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
 /// message box's text as "warning: TEXT"; "pause overlay shown" or "hidden" when a match's pause
 /// overlay changes; "result shown" when a match's result card comes up and "result continue enabled" when
-/// its continue button starts taking taps; and,
+/// its continue button starts taking taps; "screen clear" once a scene shows no screen fade that would
+/// take its taps; "panel: NAME" (or "panel: none") when the open overlay panel changes; and,
 /// once each, where the active interface objects whose names start with <see cref="NamePrefix"/> are,
 /// as "at: NAME X Y" (window pixels from the top-left). Never a password.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class TestHooks : Component
     private readonly HashSet<Component> boxes = [];
     private bool resultShown;
     private bool continueEnabled;
+    private bool screenClear;
+    private string? panelShown;
     private bool? pauseShown;
 
     /// <summary>Which objects to report; empty for none.</summary>
@@ -43,6 +46,7 @@ public sealed class TestHooks : Component
     protected override void LateUpdate()
     {
         ReportTargets();
+        ReportScreen();
         ReportBoxes();
         if (NamePrefix.Length == 0) return;
         foreach (var rect in Engine.FindAll<RectTransform>())
@@ -69,6 +73,20 @@ public sealed class TestHooks : Component
             var point = camera.WorldToScreenPoint(collider.WorldCenter);
             Engine.Log.Info($"target: {target.Type} {Pixels(point.X)} {Pixels(Engine.Screen.Height - point.Y)}");
         }
+    }
+
+    private void ReportScreen()
+    {
+        if (!screenClear && Engine.Find<TolvaLib.UIExtras.Fader.FaderBehaviour>() is null)
+        {
+            screenClear = true;
+            Engine.Log.Info("screen clear");
+        }
+        if (Engine.Find<PanelsManager>() is not { } panels) return;
+        var panel = panels.CurrentPanel.IsAlive() ? panels.CurrentPanel!.SceneObject.Name : "none";
+        if (panel == panelShown) return;
+        if (panelShown is not null) Engine.Log.Info($"panel: {panel}");
+        panelShown = panel;
     }
 
     private void ReportBoxes()
