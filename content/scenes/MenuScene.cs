@@ -109,10 +109,11 @@ public static class MenuScene
     // A strip along the bottom, clear of the choosers and Play, shown for a while after a finish.
     private static (SceneObject Notice, TextLabel Winner) FinishedNotice(Transform parent)
     {
-        var strip = GameUi.Card("Finished Notice", parent, new Vector2(0f, -478f), new Vector2(1200f, 100f));
-        GameUi.Text("Title", strip.Transform, "Torneio encerrado", 44f, new Vector2(-300f, 0f), new Vector2(520f, 70f));
-        var winner = GameUi.Text("Winner", strip.Transform, "", 40f, new Vector2(280f, 0f), new Vector2(560f, 70f));
+        var strip = GameUi.Card("Finished Notice", parent, new Vector2(0f, -476f), new Vector2(1200f, 120f));
+        GameUi.Text("Title", strip.Transform, "Torneio encerrado", 42f, new Vector2(0f, 24f), new Vector2(1100f, 50f));
+        var winner = GameUi.Text("Winner", strip.Transform, "", 38f, new Vector2(0f, -26f), new Vector2(1100f, 48f));
         winner.Color = Color.FromHex("#c2185b");
+        winner.Wrap = false;
         strip.SceneObject.SetActive(false);
         return (strip.SceneObject, winner);
     }
