@@ -58,7 +58,10 @@ public static class LeaderboardScene
         GameUi.Text("Name Caption", side, "Qual é o seu nome?", 48f, new Vector2(0f, -60f), new Vector2(660f, 70f));
         var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "Digite seu nome");
         var cursor = GameUi.InputCursor(field, new Vector2(-300f, 0f), 70f);
-        var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 560f);
+        var hint = GameUi.Text("Name Hint", side, LeaderboardScreen.NameHint, 34f, new Vector2(0f, -258f), new Vector2(660f, 44f));
+        hint.Color = Platform.Rendering.Color.FromHex("#c2185b");
+        hint.SceneObject.SetActive(false);
+        var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -358f), "icon-play.svg", width: 560f);
         // Clear of the mat's rounded corners.
         var menu = GameUi.Round("Menu Button", stage, "icon-home.svg", new Vector2(110f, -89f), anchor: new Vector2(0f, 1f));
         var settings = GameUi.Round("Settings Button", stage, "icon-settings.svg", new Vector2(-110f, -89f), anchor: new Vector2(1f, 1f));
@@ -74,6 +77,7 @@ public static class LeaderboardScene
             s.scrollview = list;
             s.gameModeInfo = picture;
             s.warningPanel = engine.Templates.GetComponent<WarningPanel>(PanelTemplates.Warning);
+            s.nameHint = hint;
         });
         var panels = OverlayPanels.Add(screen);
         list.deleteUserPanel = panels.deleteUserPanel;

@@ -42,6 +42,7 @@ public static class MenuScene
         var option = Iterator("Custom Option", canvas, new Vector2(0f, 20f));
         var difficulty = Iterator("Difficulty", canvas, new Vector2(0f, -130f));
         var message = TournamentMessage(canvas);
+        var (finished, winner) = FinishedNotice(canvas);
         var play = GameUi.Candy("Play Button", canvas, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 640f);
         var settings = GameUi.Round("Settings Button", canvas, "icon-settings.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
         new SceneObject("Menu Screen").AddComponent<MenuScreen>(m =>
@@ -53,6 +54,8 @@ public static class MenuScene
             m.difficultyOptionIterator = difficulty;
             m.playButton = play;
             m.settingsButton = settings;
+            m.finishedNotice = finished;
+            m.finishedWinner = winner;
         });
         OverlayPanels.Add();
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MenuMusic);
@@ -101,6 +104,18 @@ public static class MenuScene
         });
         target.SetActive(false);
         return iterator;
+    }
+
+    // A strip along the bottom, clear of the choosers and Play, shown for a while after a finish.
+    private static (SceneObject Notice, TextLabel Winner) FinishedNotice(Transform parent)
+    {
+        var strip = GameUi.Card("Finished Notice", parent, new Vector2(0f, -476f), new Vector2(1200f, 120f));
+        GameUi.Text("Title", strip.Transform, "Torneio encerrado", 42f, new Vector2(0f, 24f), new Vector2(1100f, 50f));
+        var winner = GameUi.Text("Winner", strip.Transform, "", 38f, new Vector2(0f, -26f), new Vector2(1100f, 48f));
+        winner.Color = Color.FromHex("#c2185b");
+        winner.Wrap = false;
+        strip.SceneObject.SetActive(false);
+        return (strip.SceneObject, winner);
     }
 
     private static SceneObject TournamentMessage(Transform parent)

@@ -8,11 +8,13 @@ namespace Marretada.Content.Scenes;
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
 /// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
 /// message box's text as "warning: TEXT"; "pause overlay shown" or "hidden" when a match's pause
-/// overlay changes; "result shown" when a match's result card comes up; "fade over" when the screen fader's
-/// overlay, which takes every tap while it covers the screen, has gone; "keyboard shown" or "hidden" when
-/// the on-screen keyboard comes or goes; and, whenever one comes up or moves, where the active interface
-/// objects whose names start with <see cref="NamePrefix"/> are, as "at: NAME X Y" (window pixels from the
-/// top-left), before the keyboard line of the same frame. Never a password.
+/// overlay changes; "result shown" when a match's result card comes up and "result continue enabled" when
+/// its continue button starts taking taps; "screen clear" once a scene shows no screen fade that would
+/// take its taps, and again whenever such a fade has gone; "keyboard shown" or "hidden" when the on-screen
+/// keyboard comes or goes; "panel: NAME" (or "panel: none") when the open overlay panel changes; and,
+/// whenever one comes up or moves, where the active interface objects whose names start with
+/// <see cref="NamePrefix"/> are, as "at: NAME X Y" (window pixels from the top-left), before the keyboard
+/// line of the same frame. Never a password.
 /// </summary>
 public sealed class TestHooks : Component
 {
@@ -20,6 +22,9 @@ public sealed class TestHooks : Component
     private readonly HashSet<Target> outNow = [];
     private readonly HashSet<Component> boxes = [];
     private bool resultShown;
+    private bool continueEnabled;
+    private bool screenClear;
+    private string? panelShown;
     private bool? pauseShown;
     private bool keyboardShown;
     private bool fading;
@@ -45,11 +50,9 @@ public sealed class TestHooks : Component
     protected override void LateUpdate()
     {
         ReportTargets();
+        ReportScreen();
         ReportBoxes();
         ReportPlaces();
-        var fader = Engine.Find<TolvaLib.UIExtras.Fader.FaderBehaviour>() is not null;
-        if (fading && !fader) Engine.Log.Info("fade over");
-        fading = fader;
         var keyboard = Engine.Find<OnScreenKeyboard>() is { IsShown: true };
         if (keyboard == keyboardShown) return;
         keyboardShown = keyboard;
@@ -88,6 +91,22 @@ public sealed class TestHooks : Component
         }
     }
 
+    private void ReportScreen()
+    {
+        var fader = Engine.Find<TolvaLib.UIExtras.Fader.FaderBehaviour>() is not null;
+        if (!fader && (fading || !screenClear))
+        {
+            screenClear = true;
+            Engine.Log.Info("screen clear");
+        }
+        fading = fader;
+        if (Engine.Find<PanelsManager>() is not { } panels) return;
+        var panel = panels.CurrentPanel.IsAlive() ? panels.CurrentPanel!.SceneObject.Name : "none";
+        if (panel == panelShown) return;
+        if (panelShown is not null) Engine.Log.Info($"panel: {panel}");
+        panelShown = panel;
+    }
+
     private void ReportBoxes()
     {
         foreach (var box in Engine.FindAll<WarningPanel>())
@@ -103,10 +122,16 @@ public sealed class TestHooks : Component
             if (pauseShown is not null) Engine.Log.Info($"pause overlay {(display.pauseOverlay.ActiveSelf ? "shown" : "hidden")}");
             pauseShown = display.pauseOverlay.ActiveSelf;
         }
-        if (!resultShown && Engine.Find<ResultPanel>() is { panel.ActiveSelf: true })
+        if (Engine.Find<ResultPanel>() is not { panel.ActiveSelf: true } result) return;
+        if (!resultShown)
         {
             resultShown = true;
             Engine.Log.Info("result shown");
+        }
+        if (!continueEnabled && result.continueButton.Interactable)
+        {
+            continueEnabled = true;
+            Engine.Log.Info("result continue enabled");
         }
     }
 

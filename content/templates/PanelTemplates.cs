@@ -54,6 +54,8 @@ public static class PanelTemplates
         wrong.SceneObject.SetActive(false);
         var right = GameUi.Icon("Correct Password", card, "password-correct.svg", new Vector2(400f, 40f), 150f);
         right.SceneObject.SetActive(false);
+        var said = GameUi.Text("Result Text", card, "", 38f, new Vector2(0f, -58f), new Vector2(640f, 52f));
+        said.SceneObject.SetActive(false);
         var login = Hidden(GameUi.Candy("Login Button", card, "Entrar", new Vector2(0f, -170f), "icon-check.svg"));
         var verify = Hidden(GameUi.Candy("Verify Button", card, "Verificar", new Vector2(0f, -170f), "icon-verify.svg"));
         var conclude = Hidden(GameUi.Candy("Conclude Button", card, "Concluir", new Vector2(0f, -170f), "icon-next.svg", "button-secondary.svg"));
@@ -67,6 +69,7 @@ public static class PanelTemplates
             p.instructionsText = instructions;
             p.incorrectPassword = wrong;
             p.correctpassword = right;
+            p.resultText = said;
         });
         input.OnValueChanged.AddListener(_ => panel.OnValueChange());
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 using TolvaLib.Core;
 
@@ -18,6 +19,9 @@ public sealed class LeaderboardScreen : Component
     public const string UnsavedTitle = "Ranking não gravado";
     public const string UnsavedMessage = "Não foi possível gravar o ranking no disco, e o último resultado pode se perder. Verifique o espaço livre e a pasta de dados do jogo.";
 
+    /// <summary>The hint under a blank name field, once the visitor has tapped it or the disabled play button.</summary>
+    public const string NameHint = "Digite seu nome para jogar.";
+
     public Button menuButton = null!;
     public Button playButton = null!;
     public Button settingsButton = null!;
@@ -28,6 +32,10 @@ public sealed class LeaderboardScreen : Component
     public WarningPanel warningPanel = null!;
     public string username = string.Empty;
     public LeaderboardManager leaderboardManager = null!;
+    public TextLabel nameHint = null!;
+
+    // On a touch kiosk there is no Enter: a tap on the disabled play button must not go unanswered.
+    private bool hintWanted;
 
     protected override void Awake()
     {
@@ -57,6 +65,13 @@ public sealed class LeaderboardScreen : Component
         OnValueChange();
     }
 
+    protected override void Update()
+    {
+        if (hintWanted || !(inputName.IsFocused || TappedDisabledPlay())) return;
+        hintWanted = true;
+        OnValueChange();
+    }
+
     protected override void OnDestroy()
     {
         LeaderboardManager.onUpdateLeaderboard -= ShowLeaderboard;
@@ -78,6 +93,8 @@ public sealed class LeaderboardScreen : Component
         var blank = string.IsNullOrWhiteSpace(inputName.Text);
         inputCursor.SetActive(blank);
         playButton.Interactable = !blank;
+        nameHint.Text = NameHint;
+        nameHint.SceneObject.SetActive(blank && hintWanted);
     }
 
     // A name of only spaces would play and never be ranked, so it is refused like an empty one.
@@ -86,6 +103,8 @@ public sealed class LeaderboardScreen : Component
         var typed = inputName.Text;
         if (string.IsNullOrWhiteSpace(typed))
         {
+            // Spaces left in the field would only be refused again.
+            inputName.Text = string.Empty;
             Warn(InvalidTitle, BlankMessage);
             return;
         }
@@ -118,6 +137,14 @@ public sealed class LeaderboardScreen : Component
             or System.Globalization.UnicodeCategory.ParagraphSeparator => false,
         _ => rune.Value == ' ' || !Rune.IsWhiteSpace(rune),
     };
+
+    private bool TappedDisabledPlay()
+    {
+        var input = Engine.Input;
+        if (!input.PointerWentDown || playButton.Interactable) return false;
+        var hit = UiSystem.Of(Engine).Events.Raycast(input.PointerPosition);
+        return hit is not null && hit.Transform.IsChildOf(playButton.Transform);
+    }
 
     private void WarnUnsaved() => Warn(UnsavedTitle, UnsavedMessage);
 

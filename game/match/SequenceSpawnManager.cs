@@ -20,11 +20,26 @@ public sealed class SequenceSpawnManager : Component
     /// <summary>The targets still in play; the first is the one to hit next.</summary>
     public IReadOnlyList<SequenceTarget> Targets => targets;
 
-    protected override void Awake() => MatchManager.onStartSequenceStep += SetSequence;
+    protected override void Awake()
+    {
+        MatchManager.onStartSequenceStep += SetSequence;
+        MatchManager.onPauseMatch += HideNumbersWhilePaused;
+    }
 
-    protected override void OnDestroy() => MatchManager.onStartSequenceStep -= SetSequence;
+    protected override void OnDestroy()
+    {
+        MatchManager.onStartSequenceStep -= SetSequence;
+        MatchManager.onPauseMatch -= HideNumbersWhilePaused;
+    }
 
     private void SetSequence() => Invoke(nameof(Spawn), SpawnDelay);
+
+    // Behind the pause overlay the numbers would stand still for a player to learn the order at leisure.
+    private void HideNumbersWhilePaused()
+    {
+        var paused = Engine.Clock.TimeScale <= 0f;
+        foreach (var target in targets) target.HoldBackNumber(paused);
+    }
 
     private void Spawn()
     {

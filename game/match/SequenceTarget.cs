@@ -10,6 +10,7 @@ public sealed class SequenceTarget : Target
     public SceneObject number = null!;
 
     private int sequenceId;
+    private bool numberHeldBack;
 
     public event Action<SequenceTarget>? onSelectTarget;
 
@@ -28,6 +29,14 @@ public sealed class SequenceTarget : Target
     {
         sequenceId = id;
         sequenceNumberText.Text = id.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Hides the number while <paramref name="hidden"/>, and shows it again afterwards if it was shown.</summary>
+    public void HoldBackNumber(bool hidden)
+    {
+        if (hidden == numberHeldBack || (hidden && !number.ActiveSelf)) return;
+        numberHeldBack = hidden;
+        number.SetActive(!hidden);
     }
 
     protected override void Animate()

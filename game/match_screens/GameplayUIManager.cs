@@ -41,6 +41,14 @@ public sealed class GameplayUIManager : Component
         MatchManager.onStartSequenceStep += ShowSequencePanel;
     }
 
+    // Before the play button is pressed nothing runs, so there is nothing to pause: the pause button comes with the
+    // countdown, above it and below the overlay it opens, as a lost focus pauses the countdown and the match alike.
+    protected override void Update()
+    {
+        var waiting = MatchManager.Instance!.countdownPanel.WaitsForPlay;
+        if (pauseButton.SceneObject.ActiveSelf == waiting) pauseButton.SceneObject.SetActive(!waiting);
+    }
+
     // A match or countdown left alone when the window loses focus waits behind the pause overlay, which lies above the
     // countdown; focus coming back resumes nothing. Before the play button is pressed nothing runs, and the button still
     // waits for its tap, so there is nothing to pause.

@@ -8,11 +8,22 @@ using Marretada.Platform.UI;
 using TolvaLib.Core;
 using TolvaLib.Sound;
 
-/// <summary>What a player sees last: the result, the match's password, the toys and bombs hit, and the way back to the ranking.</summary>
+/// <summary>
+/// What a player sees last: the result, the match's password, the toys and bombs hit, and the way back
+/// to the ranking. A player still tapping as the match ends would go straight past their password, so
+/// the continue button takes no tap until the card has faded in and <see cref="ContinueGuard"/> more
+/// seconds have passed, and looks disabled until then.
+/// </summary>
 public sealed class ResultPanel : Component
 {
     /// <summary>What the card says when the result could not be saved before it was shown.</summary>
     public const string UnsavedNote = "Ranking não gravado: chame o operador.";
+
+    /// <summary>Seconds the card fades in over.</summary>
+    public const float FadeSeconds = 1f;
+
+    /// <summary>Seconds the card stays fully shown before the continue button takes a tap.</summary>
+    public const float ContinueGuard = 2f;
 
     public TextLabel resultScore = null!;
     public TextLabel passwordScore = null!;
@@ -27,6 +38,7 @@ public sealed class ResultPanel : Component
 
     public void SetResultPanel(string result, int toys, int bombs)
     {
+        continueButton.Interactable = false;
         SceneObject.SetActive(true);
         resultScore.Text = result;
         passwordScore.Text = SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password) ? password ?? string.Empty : string.Empty;
@@ -53,9 +65,12 @@ public sealed class ResultPanel : Component
 
     private void Show()
     {
-        GetComponent<Image>()!.FadeTo(0.8f, 1f);
+        GetComponent<Image>()!.FadeTo(0.8f, FadeSeconds);
         panel.SetActive(true);
-        panel.GetComponent<Image>()!.FadeTo(1f, 1f);
+        panel.GetComponent<Image>()!.FadeTo(1f, FadeSeconds);
         SoundManager.PlayEffect(sound, 1);
+        Invoke(nameof(EnableContinue), FadeSeconds + ContinueGuard);
     }
+
+    private void EnableContinue() => continueButton.Interactable = true;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Marretada.Platform.Audio;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
+using TolvaLib.Core;
 using TolvaLib.Sound;
 
 /// <summary>
@@ -10,8 +11,8 @@ using TolvaLib.Sound;
 /// </summary>
 public sealed class FinishTournamentPanel : Panel
 {
-    /// <summary>The instruction of a winner's check.</summary>
-    public const string VerifyInstructions = "Digite a senha mostrada ao concluir a partida.";
+    /// <summary>The instruction of a winner's check, naming whose password is asked.</summary>
+    public static string VerifyInstructions(string username) => $"Digite a senha de {username}, mostrada ao concluir a partida.";
 
     public LeaderboardScrollView scrollview = null!;
     public Button confirmButton = null!;
@@ -23,6 +24,9 @@ public sealed class FinishTournamentPanel : Panel
     public TextLabel archiveText = null!;
 
     private bool bound;
+
+    // The last player whose password was verified here: the prize goes to them, whoever tops the list.
+    private string? verifiedWinner;
 
     // The texts are refreshed at every opening, so a deletion since the last one shows.
     protected override void OnEnable()
@@ -61,6 +65,7 @@ public sealed class FinishTournamentPanel : Panel
     public void Close()
     {
         var store = LeaderboardManager.Instance!;
+        var winner = Winner(store);
         string archived;
         try
         {
@@ -82,6 +87,7 @@ public sealed class FinishTournamentPanel : Panel
         store.RemoveFinishedLeftovers();
         Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 0);
         Engine.Preferences.Save();
+        SceneDataCarrier.AddData(Constants.FINISHED_WINNER, winner);
         Engine.Scenes.Load("Menu");
     }
 
@@ -89,7 +95,19 @@ public sealed class FinishTournamentPanel : Panel
     {
         var manager = PanelsManager.Instance!;
         var password = LeaderboardManager.Instance!.GetUserPassword(username) ?? string.Empty;
-        manager.OpenPasswordPanel().SetPassword(password, PasswordPanel.ConfirmMode.VerifyButton, VerifyInstructions, this, manager.OpenFinishTournament);
+        manager.OpenPasswordPanel().SetPassword(password, PasswordPanel.ConfirmMode.VerifyButton, VerifyInstructions(username), this, () =>
+        {
+            verifiedWinner = username;
+            manager.OpenFinishTournament();
+        });
+    }
+
+    // Read before the tables are emptied.
+    private string Winner(LeaderboardManager store)
+    {
+        if (verifiedWinner is not null && store.CurrentLeaderboard.ContainsKey(verifiedWinner)) return verifiedWinner;
+        foreach (var (username, _) in store.CurrentLeaderboard) return username;
+        return string.Empty;
     }
 
     // The rows as the list shows them: position, username and the result in the mode's format.

@@ -1,5 +1,6 @@
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Storage;
+using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 using TolvaLib.Core;
 using TolvaLib.UIExtras.Fader;
@@ -10,6 +11,12 @@ using TolvaLib.UIExtras.Fader;
 /// </summary>
 public sealed class MenuScreen : Component
 {
+    /// <summary>Seconds the notice of a tournament just finished stays on the menu.</summary>
+    public const float FinishedNoticeSeconds = 10f;
+
+    /// <summary>The notice's line with the winner of the tournament just finished.</summary>
+    public static string WinnerLine(string winner) => string.IsNullOrEmpty(winner) ? "Nenhum jogador participou." : $"Vencedor: {winner}";
+
     public bool hasDifficulty;
     public SceneObject tournamentMessage = null!;
     public OptionsIteratorUIElement gameModeIterator = null!;
@@ -17,6 +24,8 @@ public sealed class MenuScreen : Component
     public OptionsIteratorUIElement difficultyOptionIterator = null!;
     public Button playButton = null!;
     public Button settingsButton = null!;
+    public SceneObject finishedNotice = null!;
+    public TextLabel finishedWinner = null!;
 
     private bool hasCustomOptions;
     private bool hasGameModes;
@@ -60,7 +69,20 @@ public sealed class MenuScreen : Component
         }
         playButton.OnClick.AddListener(Play);
         settingsButton.OnClick.AddListener(OpenSettingsPanel);
+        ShowFinishedNotice();
     }
+
+    // Once, on the menu the finish returns to: the operator sees that it worked, and who won.
+    private void ShowFinishedNotice()
+    {
+        if (!SceneDataCarrier.GetData<string>(Constants.FINISHED_WINNER, out var winner)) return;
+        SceneDataCarrier.RemoveData(Constants.FINISHED_WINNER);
+        finishedWinner.Text = WinnerLine(winner ?? string.Empty);
+        finishedNotice.SetActive(true);
+        Invoke(nameof(HideFinishedNotice), FinishedNoticeSeconds);
+    }
+
+    private void HideFinishedNotice() => finishedNotice.SetActive(false);
 
     // A mode or difficulty that no match knows, from a damaged or hand-edited file, would stop every
     // visitor's play; it names no ranking either, so the operator simply opens the tournament anew.

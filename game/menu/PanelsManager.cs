@@ -4,9 +4,21 @@ using Marretada.Platform.UI;
 /// <summary>
 /// Opens one overlay panel at a time and goes back along the chain of previous panels. The panels,
 /// and the password panels and message boxes cloned for the moment, lie under its object.
+/// <para>
+/// An administrator who walks away would leave any visitor free to delete players or end the
+/// tournament, so after <see cref="AdminTimeout"/> seconds without input the panels behind the
+/// password (the administrator area, every panel reached from it, delete mode and a deletion's
+/// message boxes) close back to the ranking; the next use asks for the password again.
+/// </para>
 /// </summary>
 public sealed class PanelsManager : Component
 {
+    /// <summary>Seconds of real time without pointer or key input after which the administrator's panels close.</summary>
+    public const float AdminTimeout = 60f;
+
+    // Longer than any chain of previous panels the scenes make; a designer's loop of them must not hang the frame.
+    private const int LongestChain = 16;
+
     private static PanelsManager? instance;
 
     public LeaderboardScreen? leaderboardScreen;
@@ -22,6 +34,7 @@ public sealed class PanelsManager : Component
     public Button closeButton = null!;
 
     private Panel? currentPanel;
+    private double lastInput;
 
     public static PanelsManager? Instance => instance.IsAlive() ? instance : null;
 
@@ -42,6 +55,32 @@ public sealed class PanelsManager : Component
     {
         backButton.OnClick.AddListener(Back);
         closeButton.OnClick.AddListener(ClosePanels);
+        lastInput = Engine.Clock.RealTime;
+    }
+
+    protected override void Update()
+    {
+        var clock = Engine.Clock;
+        if (Engine.Input.HadActivity) lastInput = clock.RealTime;
+        if (!clock.RealTimeReached(lastInput + AdminTimeout) || !AdministrationOpen) return;
+        lastInput = clock.RealTime;
+        Engine.Log.Info($"The administrator area closed after {AdminTimeout:0} s without input.");
+        CloseAdministration();
+    }
+
+    /// <summary>Whether a panel behind the administrator's password is open: the area itself, a panel reached from it, or a deletion's message box.</summary>
+    public bool AdministrationOpen
+    {
+        get
+        {
+            if (!adminPanel.IsAlive()) return false;
+            var panel = currentPanel;
+            for (var step = 0; step < LongestChain && panel.IsAlive(); step++, panel = panel!.PreviousPanel)
+            {
+                if (panel == adminPanel) return true;
+            }
+            return HasDeletionBox();
+        }
     }
 
     protected override void OnDestroy()
@@ -96,6 +135,28 @@ public sealed class PanelsManager : Component
     }
 
     public void BackButtonStatus(bool status) => closeButton.SceneObject.SetActive(status);
+
+    // The boxes of a deletion are destroyed rather than hidden: a confirmation left behind would still delete.
+    private void CloseAdministration()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.GetComponent<DeleteUserDataWarningPanel>() is not null) Objects.Destroy(children[i].SceneObject);
+        }
+        if (leaderboardScreen.IsAlive()) leaderboardScreen!.DeleteMode(false);
+        ClosePanels();
+    }
+
+    private bool HasDeletionBox()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.GetComponent<DeleteUserDataWarningPanel>() is not null) return true;
+        }
+        return false;
+    }
 
     private void ClosePanels()
     {

@@ -12,6 +12,10 @@ using Marretada.Platform.UI;
 /// says it is checking and takes no press meanwhile, and the first frame after the check ends
 /// applies its answer on the frame thread. A panel left while it checks never applies it.
 /// </para>
+/// <para>
+/// Enter in the field does what the panel's visible button does. A result is said in words beside
+/// its icon, and while the login refuses tries its instruction counts the wait down each second.
+/// </para>
 /// </summary>
 public sealed class PasswordPanel : Panel
 {
@@ -32,15 +36,27 @@ public sealed class PasswordPanel : Panel
     public string correctPassword = string.Empty;
     public Action? loginAction;
     public ConfirmMode confirmMode;
+    public TextLabel resultText = null!;
 
     /// <summary>What the login says while the password is being checked.</summary>
     public const string CheckingMessage = "Verificando…";
 
+    /// <summary>The words beside the wrong-password icon.</summary>
+    public const string WrongMessage = "Senha incorreta";
+
+    /// <summary>The words beside the correct-password icon.</summary>
+    public const string RightMessage = "Senha correta";
+
     private Task<bool>? pendingCheck;
     private string instructions = string.Empty;
 
+    // The seconds of the wait the instruction shows now; 0 when it shows no wait.
+    private int lockShown;
+
     /// <summary>The check of the administrator password under way, if any; its answer shows in the first frame after it ends.</summary>
     public Task? PendingCheck => pendingCheck;
+
+    protected override void Awake() => inputPassword.OnSubmit.AddListener(_ => OnSubmitPassword());
 
     public void SetPassword(string password, ConfirmMode mode, string instructions, Panel? prevPanel, Action? callback)
     {
@@ -70,6 +86,7 @@ public sealed class PasswordPanel : Panel
         inputPassword.Placeholder?.SceneObject.SetActive(true);
         incorrectPassword.SceneObject.SetActive(false);
         correctpassword.SceneObject.SetActive(false);
+        resultText.SceneObject.SetActive(false);
         inputCursor.SetActive(true);
     }
 
@@ -82,16 +99,19 @@ public sealed class PasswordPanel : Panel
         correctpassword.SceneObject.SetActive(status);
         concludeButton.SceneObject.SetActive(status);
         incorrectPassword.SceneObject.SetActive(!status);
+        resultText.Text = status ? RightMessage : WrongMessage;
+        resultText.SceneObject.SetActive(true);
         inputCursor.SetActive(false);
         if (confirmMode == ConfirmMode.VerifyButton) verifyButton.SceneObject.SetActive(!status);
     }
 
     /// <summary>What the login says while it refuses tries after too many misses.</summary>
     public static string LockedMessage(int seconds) =>
-        $"Muitas senhas erradas seguidas. Espere {seconds} segundos para tentar de novo.";
+        $"Muitas senhas erradas seguidas. Espere {seconds} {(seconds == 1 ? "segundo" : "segundos")} para tentar de novo.";
 
     protected override void Update()
     {
+        if (lockShown > 0) CountDownLock();
         if (pendingCheck is not { IsCompleted: true } check) return;
         pendingCheck = null;
         if (check.Exception is { } failure) Engine.Log.Error("The administrator password could not be checked; the try counts as wrong.", failure);
@@ -104,8 +124,10 @@ public sealed class PasswordPanel : Panel
         var guard = AdminLoginGuard.Of(Engine);
         if (guard.SecondsLeft > 0)
         {
-            instructionsText.Text = LockedMessage(guard.SecondsLeft);
+            // Refused unchecked: the icon says no, but the words would say the password was wrong.
             PasswordCorrectResult(false);
+            resultText.SceneObject.SetActive(false);
+            ShowLock(guard.SecondsLeft);
             return;
         }
         // A missing setting is the operator's business, not a visitor's miss, and there is nothing to check.
@@ -137,8 +159,35 @@ public sealed class PasswordPanel : Panel
         }
         PasswordCorrectResult(false);
         var locked = guard.SecondsLeft > 0;
-        if (locked) instructionsText.Text = LockedMessage(guard.SecondsLeft);
+        if (locked) ShowLock(guard.SecondsLeft);
         Engine.Log.Warning($"A wrong administrator password was entered ({guard.Misses} in a row){(locked ? $"; tries are refused for {guard.SecondsLeft} s" : string.Empty)}.");
+    }
+
+    private void ShowLock(int seconds)
+    {
+        lockShown = seconds;
+        instructionsText.Text = LockedMessage(seconds);
+    }
+
+    private void CountDownLock()
+    {
+        var left = AdminLoginGuard.Of(Engine).SecondsLeft;
+        if (left == lockShown) return;
+        lockShown = left;
+        instructionsText.Text = left > 0 ? LockedMessage(left) : instructions;
+    }
+
+    // As the visible button: the login, or the check until it has said yes (the field is locked after that).
+    private void OnSubmitPassword()
+    {
+        if (confirmMode == ConfirmMode.LoginButton)
+        {
+            if (loginButton.Interactable) OnLoginButton();
+        }
+        else if (verifyButton.SceneObject.ActiveSelf)
+        {
+            OnVerifyButton();
+        }
     }
 
     private void OnVerifyButton() => PasswordCorrectResult(correctPassword.Length > 0 && SameText(inputPassword.Text, correctPassword));

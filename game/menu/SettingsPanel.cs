@@ -3,7 +3,7 @@ using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 using TolvaLib.Core;
 
-/// <summary>The settings: sound switches, credits, and either the tutorial (on the menu) or the running tournament and the administrator area (on the ranking).</summary>
+/// <summary>The settings: sound switches, credits, and either the tutorial (on the menu) or the running tournament (mode, category, difficulty) and the administrator area (on the ranking).</summary>
 public sealed class SettingsPanel : Panel
 {
     /// <summary>The instruction of the administrator's login.</summary>
@@ -20,6 +20,10 @@ public sealed class SettingsPanel : Panel
     public PanelsManager panelsManager = null!;
     public SceneObject gameModeSection = null!;
     public bool hasGameSection;
+    public TextLabel customOptionText = null!;
+
+    /// <summary>What the category shows for a mode without custom options.</summary>
+    public const string NoCustomOption = "—";
 
     protected override void Start()
     {
@@ -31,8 +35,10 @@ public sealed class SettingsPanel : Panel
         {
             SceneDataCarrier.GetData<GameMode>(Constants.GAME_MODE, out var mode);
             SceneDataCarrier.GetData<Difficulty>(Constants.DIFFICULTY, out var difficulty);
+            SceneDataCarrier.GetData<string>(Constants.CUSTOM_OPTION, out var option);
             gameModeText.Text = EnumDictionarys.GameModeDictionary[mode];
             difficultyText.Text = EnumDictionarys.DifficultyDictionary[difficulty];
+            customOptionText.Text = string.IsNullOrEmpty(option) ? NoCustomOption : option;
             adminButton.OnClick.AddListener(OnClickAdmin);
         }
         else

@@ -9,4 +9,7 @@ public static class Constants
     public const string USERNAME = "username";
     public const string PASSWORD = "password";
     public const string ADMIN_PASSWORD = "adminPassword";
+
+    /// <summary>Carrier only: the winner of the tournament just finished, for the menu's notice (empty when nobody played).</summary>
+    public const string FINISHED_WINNER = "finishedWinner";
 }

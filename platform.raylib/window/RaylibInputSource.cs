@@ -37,6 +37,7 @@ internal sealed class RaylibInputSource : IInputSource
         frame.PointerHeld = RaylibApi.IsMouseButtonDown(MouseButton.Left) || touching;
         if (PointerQueue.Installed) PointerQueue.Drain(frame.PointerEvents, height);
         else ReadButtonState(frame);
+        frame.WheelDelta = RaylibApi.GetMouseWheelMove();
         frame.KeysHeld.Clear();
         foreach (var (raylibKey, key) in Keys)
         {

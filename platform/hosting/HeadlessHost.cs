@@ -90,6 +90,13 @@ public sealed class HeadlessHost : IDisposable
         StepFrames(1);
     }
 
+    /// <summary>Moves the primary pointer to screen point (x, y) without pressing it, as a mouse hovers, and runs one frame.</summary>
+    public void PointerMove(float x, float y)
+    {
+        input.PointerPosition = new Vector2(x, y);
+        StepFrames(1);
+    }
+
     /// <summary>A tap: the pointer goes down at (x, y) for one frame and up in the next.</summary>
     public void Tap(float x, float y)
     {
@@ -127,6 +134,13 @@ public sealed class HeadlessHost : IDisposable
             StepFrames(1);
         }
         PointerUp(x1, y1);
+    }
+
+    /// <summary>Turns the mouse wheel <paramref name="notches"/> (positive: up) with the pointer at (x, y), and runs one frame.</summary>
+    public void Wheel(float x, float y, float notches)
+    {
+        input.Wheel(new Vector2(x, y), notches);
+        StepFrames(1);
     }
 
     /// <summary>Types <paramref name="text"/> in one frame.</summary>

@@ -11,6 +11,7 @@ internal sealed class HeadlessInputSource : IInputSource
     private readonly HashSet<Key> pressed = [];
     private readonly StringBuilder typed = new();
     private readonly List<PointerEvent> pointerEvents = [];
+    private float wheel;
 
     public Vector2 PointerPosition { get; set; }
 
@@ -34,6 +35,12 @@ internal sealed class HeadlessInputSource : IInputSource
 
     public void Type(string text) => typed.Append(text);
 
+    public void Wheel(Vector2 position, float notches)
+    {
+        PointerPosition = position;
+        wheel += notches;
+    }
+
     public void KeyDown(Key key)
     {
         held.Add(key);
@@ -52,6 +59,8 @@ internal sealed class HeadlessInputSource : IInputSource
         frame.KeysHeld.UnionWith(held);
         frame.KeysPressed.UnionWith(pressed);
         frame.TypedText.Append(typed);
+        frame.WheelDelta = wheel;
+        wheel = 0f;
         pointerEvents.Clear();
         pressed.Clear();
         typed.Clear();

@@ -30,10 +30,14 @@ public sealed class InputFrame
     /// <summary>Characters typed during this frame, in order.</summary>
     public StringBuilder TypedText { get; } = new();
 
+    /// <summary>How far the mouse wheel turned during this frame, in notches: positive away from the user (up).</summary>
+    public float WheelDelta { get; set; }
+
     internal void ClearFrameEvents()
     {
         PointerEvents.Clear();
         KeysPressed.Clear();
         TypedText.Clear();
+        WheelDelta = 0f;
     }
 }

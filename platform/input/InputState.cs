@@ -7,6 +7,7 @@ public sealed class InputState
 {
     private readonly InputFrame frame = new();
     private string typedText = string.Empty;
+    private Vector2 lastPosition;
 
     /// <summary>The primary pointer in screen pixels, origin at the bottom-left, y up.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
@@ -32,6 +33,16 @@ public sealed class InputState
     /// <summary>Whether a real keyboard was used this frame: a key went down or a character was typed.</summary>
     public bool KeyboardUsed => frame.KeysPressed.Count > 0 || typedText.Length > 0;
 
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the user (up).</summary>
+    public float WheelDelta => frame.WheelDelta;
+
+    /// <summary>
+    /// Whether someone used the pointer or the keyboard this frame: a press, a release, a move, a turn
+    /// of the wheel, a key or typed text. A pointer or key only held still is not activity, so a hand
+    /// resting on the screen does not keep anything awake.
+    /// </summary>
+    public bool HadActivity { get; private set; }
+
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool IsKeyDown(Key key) => frame.KeysHeld.Contains(key);
 
@@ -49,5 +60,8 @@ public sealed class InputState
             if (pointerEvent.IsPress) PointerWentDown = true;
             else PointerWentUp = true;
         }
+        HadActivity = frame.PointerEvents.Count > 0 || frame.PointerPosition != lastPosition
+            || frame.WheelDelta != 0f || frame.KeysPressed.Count > 0 || typedText.Length > 0;
+        lastPosition = frame.PointerPosition;
     }
 }

@@ -10,7 +10,8 @@ namespace Marretada.Platform.UI;
 /// then later objects in the hierarchy, are on top; clipped-away parts do not count) takes a press;
 /// its nearest handlers up the hierarchy get down, up, click (up on the same click handler, with no
 /// drag in between), and drag begin, drag and drag end once the pointer has moved past
-/// <see cref="DragThreshold"/>. A press that lands on the interface reaches no 2D collider. The last
+/// <see cref="DragThreshold"/>. A turn of the mouse wheel goes to the nearest scroll handler above the
+/// topmost raycast target under the pointer. A press that lands on the interface reaches no 2D collider. The last
 /// pressed selectable is the selected one, which receives typed text; a press under a
 /// <see cref="SelectionKeeper"/> leaves the selection alone. A frame's presses and releases are handled
 /// one by one, each where it happened, so a tap shorter than a frame is still a press, a release and a click.
@@ -91,6 +92,8 @@ public sealed class EventSystem : IPointerInterceptor
         MoveTo(input.PointerPosition, input.PointerIsTouch);
         if (pressed) Move();
         if (!input.PointerIsTouch) Hover();
+        pointer.ScrollDelta = input.WheelDelta;
+        if (input.WheelDelta != 0f && Find<IScrollHandler>(Raycast(pointer.Position)) is IScrollHandler scroll) scroll.OnScroll(pointer);
     }
 
     private void MoveTo(Vector2 position, bool isTouch)

@@ -21,6 +21,9 @@ public sealed class PointerEventData
     /// <summary>The object the press landed on (the topmost raycast target), or null.</summary>
     public SceneObject? PressedObject { get; internal set; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the user (up).</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>Whether a drag is under way.</summary>
     public bool Dragging { get; internal set; }
 }

@@ -12,9 +12,11 @@ namespace Marretada.Platform.UI;
 /// menus still scroll. The content is moved through its anchored position, which other code may set
 /// as well: the scroll view then drops its own velocity and only pulls the content back if it was put
 /// out of bounds. The viewport clips the content; it is given a <see cref="RectMask2D"/> on waking if
-/// it has none. The drag reaches the scroll view through any raycast target inside the viewport.
+/// it has none. The drag reaches the scroll view through any raycast target inside the viewport, and so
+/// does the mouse wheel, which moves the content <see cref="ScrollSensitivity"/> units a notch and never
+/// past its bounds.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     // Past an edge, the share of the pointer's travel that the content follows at first; it shrinks further out.
     private const float RubberBandStiffness = 0.55f;
@@ -70,6 +72,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         get => elasticity;
         set => elasticity = MathF.Max(0f, value);
     }
+
+    /// <summary>Viewport units the content moves for one notch of the mouse wheel.</summary>
+    public float ScrollSensitivity { get; set; } = 120f;
 
     /// <summary>Raised in the late update of each frame in which the content moved, with <see cref="NormalizedPosition"/>.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
@@ -173,6 +178,19 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <inheritdoc />
     void IEndDragHandler.OnEndDrag(PointerEventData pointer) => dragging = false;
+
+    /// <inheritdoc />
+    void IScrollHandler.OnScroll(PointerEventData pointer)
+    {
+        if (dragging || !Content.IsAlive() || !IsActiveAndEnabled) return;
+        // Up shows what lies above: the content moves down. A wheel has no rubber band to pull against.
+        var step = pointer.ScrollDelta * ScrollSensitivity;
+        var position = Content!.AnchoredPosition;
+        if (Vertical) position.Y -= step;
+        else if (Horizontal) position.X += step;
+        StopMovement();
+        Write(position + OffsetToBounds(position));
+    }
 
     private void TrackVelocity(Vector2 moved, float deltaTime)
     {

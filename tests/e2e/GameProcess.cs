@@ -83,6 +83,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>Waits until the game has written a line containing <paramref name="text"/>.</summary>
     public Task WaitForLine(string text) => WaitFor(text, l => l.Contains(text, StringComparison.Ordinal), Patience);
 
+    /// <summary>Waits up to <paramref name="patience"/> until some line of the log makes <paramref name="condition"/> true.</summary>
+    public Task WaitFor(Func<string, bool> condition, TimeSpan patience) => WaitFor("a matching line", condition, patience);
+
     /// <summary>Waits until the game has written a line that ends with <paramref name="text"/>.</summary>
     public Task WaitForLineEndingWith(string text) => WaitFor(text, l => l.EndsWith(text, StringComparison.Ordinal), Patience);
 

@@ -76,9 +76,9 @@ public sealed class TouchKeyboardTests : IClassFixture<VirtualDisplay>, IDisposa
     // Does what changes the scene, then waits until the screen fader has gone and taps reach the new scene.
     private async Task Fade(Func<Task> change)
     {
-        var fades = game.CountLines("fade over");
+        var fades = game.CountLines("screen clear");
         await change();
-        await game.WaitFor(_ => game.CountLines("fade over") > fades);
+        await game.WaitFor(_ => game.CountLines("screen clear") > fades);
     }
 
     // The keys' places come in the log ("at: Key NAME X Y") whenever they show or move, before the keyboard says it is shown.

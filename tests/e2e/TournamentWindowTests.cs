@@ -67,6 +67,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         await Snap("name-" + name);
         var matches = game.CountLines("scene loaded: SurvivalGameMode");
         var results = game.CountLines("result shown");
+        var ready = game.CountLines("result continue enabled");
         await Click(1480, 910);
         await game.WaitFor(l => l.EndsWith("scene loaded: SurvivalGameMode", StringComparison.Ordinal) && game.CountLines("scene loaded: SurvivalGameMode") > matches);
         await Settle();
@@ -91,6 +92,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         if (keenSeconds > 0) await Snap("match-" + name);
         await game.WaitFor(_ => game.CountLines("result shown") > results);
         await Snap("result-" + name);
+        await game.WaitFor(_ => game.CountLines("result continue enabled") > ready);
         var boards = game.CountLines("scene loaded: Leaderboard");
         await Click(960, 840);
         await game.WaitFor(_ => game.CountLines("scene loaded: Leaderboard") > boards);

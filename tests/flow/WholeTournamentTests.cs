@@ -41,7 +41,7 @@ public sealed class WholeTournamentTests
         var result = Find<GameplayUIManager>().resultPanel;
         for (var frames = 0; !result.panel.ActiveSelf && frames < 60 * 120; frames++) host.StepFrames(1);
         var password = result.passwordScore.Text;
-        host.Step(1.2);
+        host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.2);
         Press(result.continueButton);
         Assert.Equal("Leaderboard", host.ActiveSceneName);
         return password;

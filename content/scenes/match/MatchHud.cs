@@ -48,7 +48,7 @@ public static class MatchHud
             bar = UiKit.Rect("Time Bar", canvas, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
             bar.SceneObject.SetActive(false);
         }
-        var pause = MatchPanels.AddPauseButton(canvas);
+        var pause = MatchPanels.AddPauseButton();
         var (overlay, resume, home) = MatchPanels.AddPauseOverlay();
         var result = MatchPanels.AddResultPanel();
         var sequence = survival ? null : MatchPanels.AddSequencePanel();

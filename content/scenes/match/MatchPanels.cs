@@ -21,10 +21,11 @@ public static class MatchPanels
     private const float BalloonSize = 300f;
     private static readonly Color Ink = UiKit.Ink;
 
-    /// <summary>The pause button in the top-right corner of the display's canvas.</summary>
-    public static Button AddPauseButton(Transform hud)
+    /// <summary>The pause button in the top-right corner, on a canvas of its own above the countdown and below the pause overlay.</summary>
+    public static Button AddPauseButton()
     {
-        return GameUi.Round("Pause Button", hud, "icon-pause.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
+        var canvas = UiKit.ScreenCanvas("Pause Button Canvas", 22).Transform;
+        return GameUi.Round("Pause Button", canvas, "icon-pause.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
     }
 
     /// <summary>

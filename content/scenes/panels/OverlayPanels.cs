@@ -74,10 +74,12 @@ public static class OverlayPanels
         Switch(on, "Música", SoundType.Music, new Vector2(-300f, 170f));
         Switch(on, "Efeitos", SoundType.SFX, new Vector2(300f, 170f));
         var section = UiKit.Rect("Tournament Section", on, new Vector2(0f, 0f), new Vector2(1100f, 120f));
-        GameUi.Text("Mode Caption", section.Transform, "Modo", 36f, new Vector2(-300f, 30f), new Vector2(400f, 50f)).Bold = false;
-        var mode = GameUi.Text("Mode", section.Transform, "", 52f, new Vector2(-300f, -25f), new Vector2(500f, 70f));
-        GameUi.Text("Difficulty Caption", section.Transform, "Dificuldade", 36f, new Vector2(300f, 30f), new Vector2(400f, 50f)).Bold = false;
-        var difficulty = GameUi.Text("Difficulty", section.Transform, "", 52f, new Vector2(300f, -25f), new Vector2(500f, 70f));
+        GameUi.Text("Mode Caption", section.Transform, "Modo", 36f, new Vector2(-380f, 30f), new Vector2(340f, 50f)).Bold = false;
+        var mode = GameUi.Text("Mode", section.Transform, "", 52f, new Vector2(-380f, -25f), new Vector2(360f, 70f));
+        GameUi.Text("Custom Option Caption", section.Transform, "Categoria", 36f, new Vector2(0f, 30f), new Vector2(340f, 50f)).Bold = false;
+        var option = GameUi.Text("Custom Option", section.Transform, "", 52f, new Vector2(0f, -25f), new Vector2(360f, 70f));
+        GameUi.Text("Difficulty Caption", section.Transform, "Dificuldade", 36f, new Vector2(380f, 30f), new Vector2(340f, 50f)).Bold = false;
+        var difficulty = GameUi.Text("Difficulty", section.Transform, "", 52f, new Vector2(380f, -25f), new Vector2(360f, 70f));
         // Without the tournament's section the buttons move up, under the switches.
         var buttons = hasGameSection ? -240f : -60f;
         var credits = GameUi.Candy("Credits Button", on, "Créditos", new Vector2(-300f, buttons), "icon-music.svg", "button-secondary.svg", 520f);
@@ -91,6 +93,7 @@ public static class OverlayPanels
             p.difficultyText = difficulty;
             p.gameModeText = mode;
             p.gameModeSection = section;
+            p.customOptionText = option;
             p.hasGameSection = hasGameSection;
         }, hidden: true);
     }

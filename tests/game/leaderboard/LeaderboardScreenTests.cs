@@ -53,11 +53,37 @@ public sealed class LeaderboardScreenTests
         Assert.Equal((LeaderboardScreen.InvalidTitle, message), (warning.titleText.Text, warning.messageText.Text));
         Assert.False(warning.cancelButton.SceneObject.ActiveSelf);
         Assert.Equal("Leaderboard", ranking.Host.ActiveSceneName);
-        Assert.Equal(typed, ranking.Screen.inputName.Text);
+        // A blank name is emptied, so the spaces need not be found and deleted; a taken one stays to be corrected.
+        Assert.Equal(message == LeaderboardScreen.TakenMessage ? typed : string.Empty, ranking.Screen.inputName.Text);
 
         ranking.Tap(warning.confirmButton);
         ranking.Host.StepFrames(1);
         Assert.Null(ranking.Warning);
+    }
+
+    // On a touch kiosk there is no Enter: a tap on the disabled play button got no word at all.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_disabled_play_button_or_the_blank_field_shows_a_hint_and_no_box(bool onPlay)
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Seven);
+        var screen = ranking.Screen;
+        var hint = screen.nameHint.SceneObject;
+        ranking.Tap(screen.gameModeInfo);
+        Assert.False(hint.ActiveInHierarchy);
+
+        ranking.Tap(onPlay ? screen.playButton : screen.inputName);
+        ranking.Host.StepFrames(1);
+
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(LeaderboardScreen.NameHint, screen.nameHint.Text);
+        Assert.Null(ranking.Warning);
+        Assert.False(screen.playButton.Interactable);
+        screen.inputName.Text = "Zé";
+        Assert.False(hint.ActiveInHierarchy);
+        screen.inputName.Text = " ";
+        Assert.True(hint.ActiveInHierarchy);
     }
 
     [Theory]
@@ -94,6 +120,29 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(0f, marker.Alpha, 3);
         SceneDataCarrier.GetData<string>(Constants.USERNAME, out var left);
         Assert.Equal(string.Empty, left);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_mouse_wheel_over_the_ranking_or_the_final_ranking_scrolls_it(bool final)
+    {
+        var thirty = Enumerable.Range(1, 30).Select(i => ($"Jogador {i}", (float)(100 - i))).ToArray();
+        using var ranking = RankingFixture.Open(GameMode.Score, thirty);
+        if (final) ranking.Panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+        var list = final ? ranking.Panels.finishTournamentPanel!.scrollview : ranking.List;
+        var over = ranking.Host.ScreenPointOf(list.Rows.First().SceneObject);
+        Assert.Equal("1", list.Rows.First().positionText.Text);
+
+        ranking.Host.Wheel(over.X, over.Y, -10f);
+        ranking.Host.StepFrames(1);
+
+        var positions = list.Rows.Select(r => int.Parse(r.positionText.Text, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(positions.Min() > 5, $"the list did not scroll: {string.Join(",", positions)}");
+        ranking.Host.Wheel(over.X, over.Y, 100f);
+        ranking.Host.StepFrames(1);
+        Assert.Equal("1", list.Rows.First().positionText.Text);
     }
 
     [Fact]

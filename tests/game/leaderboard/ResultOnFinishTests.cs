@@ -64,6 +64,7 @@ public sealed class ResultOnFinishTests
         Assert.Contains(arena.Log, line => line.Contains("Could not save the leaderboard", StringComparison.Ordinal));
 
         Directory.Delete(blocked);
+        arena.Host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard);
         arena.Host.Tap(arena.Host.ScreenPointOf(card.continueButton.SceneObject));
         arena.Host.StepFrames(2);
         Assert.Equal("Leaderboard", arena.Host.ActiveSceneName);

@@ -50,6 +50,26 @@ public sealed class SequenceChallengeTests
         Assert.Equal((5 * EasyScore, 5), (arena.Manager.TotalScore, arena.Manager.TotalToys));
     }
 
+    // Behind the pause overlay the frozen numbers could be studied at leisure.
+    [Fact]
+    public void Pausing_hides_the_numbers_until_the_match_resumes_and_the_order_still_counts()
+    {
+        using var arena = AtTheSequence(4);
+        var pause = arena.Host.ScreenPointOf(arena.Display.pauseButton.SceneObject);
+        arena.Tap(Numbered(arena, 1));
+
+        arena.Host.Tap(pause);
+        Assert.True(arena.Display.pauseOverlay.ActiveSelf);
+        Assert.All(arena.Sequence!.Targets, t => Assert.False(t.number.ActiveInHierarchy));
+        arena.Host.Step(1);
+        Assert.All(arena.Sequence.Targets, t => Assert.False(t.number.ActiveInHierarchy));
+
+        arena.Host.Tap(arena.Host.ScreenPointOf(arena.Display.unpauseButton.SceneObject));
+        Assert.All(arena.Sequence.Targets, t => Assert.True(t.number.ActiveInHierarchy));
+        arena.Tap(Numbered(arena, 2));
+        Assert.Equal(2 * EasyScore, arena.Manager.TotalScore);
+    }
+
     [Fact]
     public void A_hit_out_of_order_loses_that_target_and_closes_up_the_numbers_behind_it()
     {

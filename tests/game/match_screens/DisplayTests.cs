@@ -1,4 +1,5 @@
 using Marretada.Game.Tests.Fixtures;
+using Marretada.Platform.UI;
 using TolvaLib.Core;
 
 namespace Marretada.Game.Tests.MatchScreens;
@@ -32,6 +33,27 @@ public sealed class DisplayTests
         arena.Host.Tap(arena.Host.ScreenPointOf(arena.Display.unpauseButton.SceneObject));
         Assert.False(arena.Display.pauseOverlay.ActiveSelf);
         Assert.Equal(1f, arena.Host.Engine.Clock.TimeScale);
+    }
+
+    // The countdown's dimmed screen lay over the pause button, which took no tap there; before play there is nothing to pause.
+    [Fact]
+    public void The_pause_button_comes_with_the_countdown_and_pauses_it_behind_the_overlay()
+    {
+        using var arena = Arena.Create();
+        var pause = arena.Display.pauseButton.SceneObject;
+        Assert.False(pause.ActiveInHierarchy);
+
+        arena.PressPlay();
+        arena.Host.Step(2.5);
+        arena.Host.Tap(arena.Host.ScreenPointOf(pause));
+        var shown = arena.Countdown.counter.Text;
+        arena.Host.Step(10);
+
+        Assert.True(arena.Display.pauseOverlay.ActiveSelf);
+        Assert.Equal((0f, shown, false), (arena.Host.Engine.Clock.TimeScale, arena.Countdown.counter.Text, arena.Manager.Playing));
+        arena.Host.Tap(arena.Host.ScreenPointOf(arena.Display.unpauseButton.SceneObject));
+        arena.Host.Step(4);
+        Assert.True(arena.Manager.Playing);
     }
 
     [Fact]
@@ -136,13 +158,37 @@ public sealed class DisplayTests
         Assert.Matches("^00:02:[0-9]{2}$", arena.Clock);
     }
 
+    // A player still tapping as the match ended went past the card, and their password, in under a second.
+    [Theory]
+    [InlineData(1.5, false)]
+    [InlineData(3.9, false)]
+    [InlineData(4.05, true)]
+    public void Continue_takes_a_tap_only_once_the_card_is_shown_and_its_guard_has_passed(double afterFinish, bool leaves)
+    {
+        using var arena = Arena.Create();
+        arena.Start();
+        arena.Manager.Finish();
+        arena.Host.Step(afterFinish);
+        var button = arena.Display.resultPanel.continueButton;
+
+        Assert.Equal(leaves ? SelectionState.Normal : SelectionState.Disabled, button.CurrentState);
+        arena.Host.Tap(arena.Host.ScreenPointOf(button.SceneObject));
+        arena.Host.StepFrames(1);
+
+        Assert.Equal(leaves, arena.Host.ActiveSceneName == "Leaderboard");
+        if (leaves) return;
+        arena.Host.Step(3);
+        Assert.NotEqual("Leaderboard", arena.Host.ActiveSceneName);
+        Assert.True(button.Interactable);
+    }
+
     [Fact]
     public void Continue_returns_to_the_ranking_whatever_the_time_scale()
     {
         using var arena = Arena.Create();
         arena.Start();
         arena.Manager.Finish();
-        arena.Host.Step(2);
+        arena.Host.Step(1 + ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.1);
         arena.Host.Engine.Clock.TimeScale = 0f;
 
         arena.Host.Tap(arena.Host.ScreenPointOf(arena.Display.resultPanel.continueButton.SceneObject));

@@ -1,4 +1,5 @@
 using Marretada.Game.Tests.Fixtures;
+using Marretada.Platform.Input;
 using TolvaLib.Core;
 
 namespace Marretada.Game.Tests.Menu;
@@ -31,18 +32,21 @@ public sealed class PanelsTests
         Assert.All(panels.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
     }
 
-    [Fact]
-    public void The_rankings_settings_show_the_tournament_and_the_administrator_button()
+    [Theory]
+    [InlineData("Desafio", "Desafio")]
+    [InlineData("", SettingsPanel.NoCustomOption)]
+    public void The_rankings_settings_show_the_tournament_and_the_administrator_button(string option, string shown)
     {
         using var ranking = RankingFixture.Open(GameMode.Survival, Three);
         SceneDataCarrier.AddData(Constants.DIFFICULTY, Difficulty.Hard);
+        SceneDataCarrier.AddData(Constants.CUSTOM_OPTION, option);
         var panels = ranking.Panels;
 
         ranking.Tap(ranking.Screen.settingsButton);
         ranking.Host.StepFrames(1);
 
         var settings = panels.settingsPanel;
-        Assert.Equal(("Sobrevivência", "Difícil"), (settings.gameModeText.Text, settings.difficultyText.Text));
+        Assert.Equal(("Sobrevivência", shown, "Difícil"), (settings.gameModeText.Text, settings.customOptionText.Text, settings.difficultyText.Text));
         Assert.True(settings.adminButton.SceneObject.ActiveSelf);
         Assert.False(settings.tutorialButton.SceneObject.ActiveSelf);
     }
@@ -72,6 +76,8 @@ public sealed class PanelsTests
         Assert.Equal(opens, panels.CurrentPanel == panels.adminPanel);
         if (opens) return;
         Assert.True(login.incorrectPassword.SceneObject.ActiveSelf);
+        Assert.True(login.resultText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(PasswordPanel.WrongMessage, login.resultText.Text);
         Assert.Equal(string.Empty, login.inputPassword.Text);
         panels.Back();
         Assert.Same(panels.settingsPanel, panels.CurrentPanel);
@@ -90,13 +96,17 @@ public sealed class PanelsTests
 
         ranking.Tap(winner.verifyButton);
         var check = Assert.IsType<PasswordPanel>(panels.CurrentPanel);
+        Assert.Equal(FinishTournamentPanel.VerifyInstructions("Ana"), check.instructionsText.Text);
+        Assert.Contains("Ana", check.instructionsText.Text, StringComparison.Ordinal);
         check.inputPassword.Text = "9999";
         ranking.Tap(check.verifyButton);
         Assert.True(check.incorrectPassword.SceneObject.ActiveSelf);
+        Assert.Equal(PasswordPanel.WrongMessage, check.resultText.Text);
         check.inputPassword.Text = "1000";
         ranking.Tap(check.verifyButton);
 
         Assert.True(check.correctpassword.SceneObject.ActiveSelf && check.concludeButton.SceneObject.ActiveSelf);
+        Assert.Equal(PasswordPanel.RightMessage, check.resultText.Text);
         Assert.False(check.inputPassword.Interactable);
         Assert.Same(check, panels.CurrentPanel);
         ranking.Tap(check.concludeButton);
@@ -263,6 +273,104 @@ public sealed class PanelsTests
         ranking.Host.Step(60.5);
         Try(login, "segredo");
         Assert.Same(panels.adminPanel, panels.CurrentPanel);
+    }
+
+    [Fact]
+    public void The_lockout_counts_its_wait_down_each_second_and_gives_the_instruction_back_at_its_end()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        ranking.Host.Engine.Preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash("segredo", iterations: 1000));
+        var login = OpenLogin(ranking);
+        for (var i = 0; i < AdminLoginGuard.FreeMisses; i++) Submit(ranking, login, "errada", Key.Enter);
+        Assert.Equal(PasswordPanel.LockedMessage(30), login.instructionsText.Text);
+
+        ranking.Host.Step(1);
+        Assert.Equal(PasswordPanel.LockedMessage(29), login.instructionsText.Text);
+        // Refused unchecked: no word says the password was wrong.
+        Submit(ranking, login, "segredo", Key.Enter);
+        Assert.False(login.resultText.SceneObject.ActiveInHierarchy);
+        ranking.Host.Step(27.9);
+        Assert.Equal(PasswordPanel.LockedMessage(1), login.instructionsText.Text);
+        Assert.Contains("Espere 1 segundo para", login.instructionsText.Text, StringComparison.Ordinal);
+        ranking.Host.Step(1);
+        Assert.Equal(SettingsPanel.AdminInstructions, login.instructionsText.Text);
+    }
+
+    // Enter did nothing in the password fields, though it plays from the name field.
+    [Fact]
+    public void Enter_in_the_password_field_does_what_the_panels_button_does()
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        ranking.Host.Engine.Preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash("segredo", iterations: 1000));
+        var panels = ranking.Panels;
+        var login = OpenLogin(ranking);
+        Submit(ranking, login, "errada", Key.Enter);
+        Assert.Equal(PasswordPanel.WrongMessage, login.resultText.Text);
+        Submit(ranking, login, "segredo", Key.Enter);
+        Assert.Same(panels.adminPanel, panels.CurrentPanel);
+
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+        ranking.Tap(panels.finishTournamentPanel!.scrollview.Rows.First().verifyButton);
+        var check = (PasswordPanel)panels.CurrentPanel!;
+        Submit(ranking, check, "9999", Key.Enter);
+        Assert.Equal(PasswordPanel.WrongMessage, check.resultText.Text);
+        Submit(ranking, check, "1000", Key.Enter);
+        Assert.True(check.concludeButton.SceneObject.ActiveSelf);
+        Assert.Equal(PasswordPanel.RightMessage, check.resultText.Text);
+    }
+
+    [Theory]
+    [InlineData(null, "Ana")]
+    [InlineData("Bia", "Bia")]
+    public void After_a_finish_the_menu_says_the_tournament_ended_and_names_the_winner_for_a_while(string? verified, string winner)
+    {
+        using var ranking = RankingFixture.Open(GameMode.Score, Three);
+        var panels = ranking.Panels;
+        panels.OpenFinishTournament();
+        ranking.Host.StepFrames(1);
+        var finish = panels.finishTournamentPanel!;
+        if (verified is not null)
+        {
+            ranking.Tap(finish.scrollview.Rows.Single(r => r.usernameText.Text == verified).verifyButton);
+            var check = (PasswordPanel)panels.CurrentPanel!;
+            check.inputPassword.Text = "1001";
+            ranking.Tap(check.verifyButton);
+            ranking.Tap(check.concludeButton);
+            ranking.Host.StepFrames(1);
+        }
+
+        ranking.Tap(finish.confirmButton);
+        ranking.Host.StepFrames(2);
+
+        var menu = ranking.Host.Find<MenuScreen>()!;
+        Assert.True(menu.finishedNotice.ActiveInHierarchy);
+        Assert.Equal(MenuScreen.WinnerLine(winner), menu.finishedWinner.Text);
+        ranking.Host.Step(MenuScreen.FinishedNoticeSeconds);
+        Assert.False(menu.finishedNotice.ActiveInHierarchy);
+        ranking.Host.LoadScene("Menu");
+        ranking.Host.StepFrames(2);
+        Assert.False(ranking.Host.Find<MenuScreen>()!.finishedNotice.ActiveInHierarchy);
+    }
+
+    private static PasswordPanel OpenLogin(RankingFixture ranking)
+    {
+        var panels = ranking.Panels;
+        panels.OpenSettings();
+        ranking.Host.StepFrames(1);
+        ranking.Tap(panels.settingsPanel.adminButton);
+        return (PasswordPanel)panels.CurrentPanel!;
+    }
+
+    // Taps the field, types as a person would, and ends with the key.
+    private static void Submit(RankingFixture ranking, PasswordPanel panel, string typed, Key key)
+    {
+        ranking.Tap(panel.inputPassword);
+        ranking.Host.PressKeys(Key.Control, Key.A);
+        ranking.Host.PressKey(Key.Backspace);
+        ranking.Host.TypeText(typed);
+        ranking.Host.PressKey(key);
+        AwaitAnswer(ranking, panel);
     }
 
     [Fact]

@@ -187,6 +187,25 @@ public sealed class ScrollViewTests : IDisposable
         Assert.NotNull(scroll.GetComponent<RectMask2D>());
     }
 
+    [Fact]
+    public void The_wheel_over_the_list_scrolls_it_a_step_a_notch_and_never_past_its_ends()
+    {
+        var (scroll, content) = List();
+        var over = Centre(scroll);
+        var (x, y) = (over.X, over.Y);
+
+        ui.Host.Wheel(x, y, -3f);
+        Assert.Equal(3f * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 0.01f);
+        ui.Host.Wheel(x + 400f, y, -3f); // beside the list
+        Assert.Equal(3f * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 0.01f);
+        ui.Host.Wheel(x, y, -100f);
+        ui.Host.Step(1.0);
+        Assert.Equal(Bottom, content.AnchoredPosition.Y, 0.01f);
+        ui.Host.Wheel(x, y, 100f);
+        ui.Host.Step(1.0);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 0.01f);
+    }
+
     private (ScrollView Scroll, RectTransform Content) List(int rows = 25)
     {
         var viewport = ui.Rect("viewport", Vector2.Zero, new Vector2(400f, 600f));

@@ -173,7 +173,7 @@ internal sealed class Kiosk : IDisposable
         Host.Tap(random.NextSingle() * screen.Width, random.NextSingle() * screen.Height);
     }
 
-    // Waits for the result to show, and presses continue once the panel has faded in.
+    // Waits for the result to show, and presses continue once the card has faded in and its guard has passed.
     private void Continue(ResultPanel result)
     {
         for (var waited = 0; !result.panel.ActiveSelf; waited++)
@@ -182,7 +182,7 @@ internal sealed class Kiosk : IDisposable
             Run(1);
         }
         var password = result.passwordScore.Text;
-        Run(1.2);
+        Run(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.2);
         Press(result.continueButton);
         Expect(LeaderboardScene);
         Recorded = password;

@@ -60,7 +60,7 @@ public sealed class TournamentPreferencesTests
                 PlayOneMatch(host);
                 var result = host.Find<GameplayUIManager>()!.resultPanel;
                 for (var second = 0; second < 30 && !result.panel.ActiveSelf; second++) host.Step(1);
-                host.Step(1.2);
+                host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.2);
                 Tap(host, result.continueButton.SceneObject);
                 host.StepFrames(1);
                 Assert.Equal(["Ana"], host.Find<LeaderboardManager>()!.CurrentLeaderboard.Keys);

@@ -39,7 +39,7 @@ public static class MatchPlayer
             var card = Find<GameplayUIManager>(host).resultPanel;
             while (!card.panel.ActiveSelf) host.StepFrames(1, FrameTime);
             Console.WriteLine($"shown {visitor} {card.passwordScore.Text} {card.resultScore.Text}");
-            host.Step(1.2, FrameTime);
+            host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.2, FrameTime);
             Press(host, card.continueButton);
             while (host.ActiveSceneName != LeaderboardScene) host.StepFrames(1, FrameTime);
             Console.WriteLine("ranking " + visitor);
