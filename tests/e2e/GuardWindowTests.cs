@@ -120,7 +120,7 @@ public sealed class GuardWindowTests : IClassFixture<VirtualDisplay>, IDisposabl
             await game.WaitFor(_ => game.CountLines("panel: Password Panel") > asked);
             Assert.Equal(1, game.CountLines("panel: Área do administrador"));
             var closed = game.CountLines("panel: none");
-            await Click(1590, 120);
+            await Click(1440, 178);
             await game.WaitFor(_ => game.CountLines("panel: none") > closed);
 
             var boards = game.CountLines("scene loaded: Leaderboard");

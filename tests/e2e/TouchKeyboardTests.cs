@@ -65,6 +65,7 @@ public sealed class TouchKeyboardTests : IClassFixture<VirtualDisplay>, IDisposa
         if (withAdminPassword) await GameProcess.SetAdminPassword(config, AdminPassword);
         game = GameProcess.Start(display, folder, "--window", "1920x1080", "--touch-keyboard", "--test-hooks");
         await game.WaitForLine("scene loaded: Menu");
+        await game.WaitForLine("screen clear");
         window = await Xdo.GameWindow(display, game);
         await Fade(() => Click(960, 870));
         Assert.Contains(game.Lines, l => l.EndsWith("scene loaded: Leaderboard", StringComparison.Ordinal));

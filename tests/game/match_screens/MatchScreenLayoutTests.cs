@@ -38,8 +38,12 @@ public sealed class MatchScreenLayoutTests
         var parts = card.GetComponentsInChildren<Component>().Where(c => c is Graphic or TextLabel).ToList();
 
         Assert.InRange(alpha, 0.2f, 0.8f);
-        Assert.Contains(arena.Display.resultPanel.continueButton.GetComponent<Image>()!, parts);
-        Assert.All(parts, p => Assert.Equal(alpha, p is TextLabel label ? label.Color.A : ((Graphic)p).DrawnColor.A, 3));
+        var button = arena.Display.resultPanel.continueButton;
+        Assert.Contains(button.GetComponent<Image>()!, parts);
+        // The button is still in its guard, so its own tint adds the disabled look on top of the card's fade.
+        Assert.False(button.Interactable);
+        float Expected(Component part) => part == button.GetComponent<Image>() ? alpha * button.Colors.Disabled.A : alpha;
+        Assert.All(parts, p => Assert.Equal(Expected(p), p is TextLabel label ? label.Color.A : ((Graphic)p).DrawnColor.A, 3));
     }
 
     [Fact]
