@@ -7,6 +7,7 @@ public sealed class SystemFileOperations : IFileOperations
 {
     private const UnixFileMode UserFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode UserDirectory = UserFile | UnixFileMode.UserExecute;
+    private const int CopyBufferBytes = 16 * 1024;
 
     private SystemFileOperations()
     {
@@ -39,10 +40,12 @@ public sealed class SystemFileOperations : IFileOperations
     /// <inheritdoc/>
     public void Copy(string source, string destination)
     {
-        // File.Copy would carry the source's permissions over.
+        // File.Copy would carry the source's permissions over. CopyTo borrows its buffer from the
+        // runtime's shared pool, which keeps what it lent: left to itself it sizes the buffer by the
+        // file, so a large ranking would leave a large buffer held. A fixed size keeps one small one.
         using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
         using var output = OpenUserOnly(destination);
-        input.CopyTo(output);
+        input.CopyTo(output, CopyBufferBytes);
     }
 
     /// <inheritdoc/>
