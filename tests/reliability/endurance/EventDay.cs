@@ -13,8 +13,8 @@ internal sealed record EventDay(IReadOnlyList<(GameMode Mode, int Visitors)> Tou
 
     /// <summary>
     /// The day CI plays: the cheapest matches, Survival, at 30 frames a second. Only Survival is played,
-    /// so nothing loads for the first time after the first hundred, and the heap may grow by 2 %: a
-    /// buffer kept at the size of the 1,800-player files grew it by 3 %.
+    /// so nothing loads for the first time after the first hundred, and the heap may grow by 2 %: the
+    /// buffers that the shared pool kept at the size of the 1,800-player files grew it by 3 %.
     /// </summary>
     public static EventDay Short { get; } = new([(GameMode.Survival, 2000), (GameMode.Survival, 100)], 1.0 / 30, MaxHeapGrowth: 0.02);
 
