@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -23,11 +24,14 @@ public static class JsonData
     /// <summary>The options used for every read and write; frozen.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
+    // Text that is not valid UTF-16 fails here as it does in the serializer.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>Writes <paramref name="value"/> as compact JSON text.</summary>
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Serialize<T>(T value) => Encoding.UTF8.GetString(Write(value).WrittenSpan);
 
     /// <summary>Writes <paramref name="value"/> as compact UTF-8 JSON.</summary>
-    public static byte[] SerializeToUtf8Bytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
+    public static byte[] SerializeToUtf8Bytes<T>(T value) => Write(value).WrittenSpan.ToArray();
 
     /// <summary>Reads a <typeparamref name="T"/> from UTF-8 JSON.</summary>
     /// <param name="utf8">The JSON.</param>
@@ -57,20 +61,14 @@ public static class JsonData
     public static T Deserialize<T>(string json, string sourceName)
     {
         ArgumentNullException.ThrowIfNull(json);
-        // Counting bytes of a string far past the cap would itself be costly.
-        if (json.Length > MaxBytes || Encoding.UTF8.GetByteCount(json) > MaxBytes)
+        // Encoding a string far past the cap would itself be costly.
+        if (json.Length > MaxBytes)
         {
             throw TooLarge(sourceName);
         }
 
-        try
-        {
-            return NotNull(JsonSerializer.Deserialize<T>(json, Options), sourceName);
-        }
-        catch (JsonException exception)
-        {
-            throw Invalid(sourceName, exception);
-        }
+        // Encoded here: the serializer's own encoding borrows a pooled buffer of three times the text's length.
+        return Deserialize<T>(StrictUtf8.GetBytes(json), sourceName);
     }
 
     private static JsonSerializerOptions CreateOptions()
@@ -88,6 +86,22 @@ public static class JsonData
         };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
+    }
+
+    // The serializer borrows its writing buffer, and the UTF-8 copy of text it reads, from the
+    // runtime's shared array pool, which keeps a buffer of each size it lent until full collections
+    // have seen it unused for 30 seconds or more: a ranking of 5,000 players left about 1 MB held
+    // into the next, small tournament. Data is written once a match, so plain buffers that the
+    // collector takes back cost nothing that pooling would save.
+    private static ArrayBufferWriter<byte> Write<T>(T value)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Options.Encoder, Indented = Options.WriteIndented, MaxDepth = Options.MaxDepth }))
+        {
+            JsonSerializer.Serialize(writer, value, Options);
+        }
+
+        return buffer;
     }
 
     private static T NotNull<T>(T? value, string sourceName) =>

@@ -17,6 +17,7 @@ public sealed class SystemFileOperations : IFileOperations
 
     private const UnixFileMode UserFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode UserDirectory = UserFile | UnixFileMode.UserExecute;
+    private const int CopyBufferBytes = 16 * 1024;
 
     private SystemFileOperations()
     {
@@ -95,10 +96,12 @@ public sealed class SystemFileOperations : IFileOperations
     /// <inheritdoc/>
     public void Copy(string source, string destination)
     {
-        // File.Copy would carry the source's permissions over, and would wait on a named pipe.
+        // File.Copy would carry the source's permissions over, and would wait on a named pipe. CopyTo
+        // borrows its buffer from the runtime's shared pool, which keeps what it lent: left to itself it
+        // sizes the buffer by the file, so a large ranking would leave a large buffer held.
         using var input = OpenRegularFile(source);
         using var output = OpenUserOnly(destination);
-        input.CopyTo(output);
+        input.CopyTo(output, CopyBufferBytes);
     }
 
     /// <inheritdoc/>

@@ -47,22 +47,30 @@ public sealed class DayOfPlayTests(ITestOutputHelper output)
                 onRankingLast = StaticSubscribers.Count();
                 onRankingFirst ??= onRankingLast;
             }
-            AssertRanked(kiosk, ranked);
-            var archives = ArchivesOf(kiosk);
-            kiosk.FinishTournament(name => ranked[name]);
-            AssertArchived(ArchivesOf(kiosk).Except(archives).Single(), ranked);
+            FinishAndCheck(kiosk, ranked);
         }
 
         var log = new FileInfo(Path.Combine(kiosk.Host.Engine.DataDirectory, "marretada.log")).Length;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{day.Visitors} visitors at 1/{1 / day.FrameTime:F0} s in {watch.Elapsed.TotalSeconds:F0} s, {kiosk.Frames} frames; heap {heap.FirstMean / 1e6:F2} MB over the first {Stretch}, {heap.LastMean / 1e6:F2} MB over the last ({heap.Drift:+0.0%;-0.0%}); log {log / 1024} KiB ({log / day.Visitors} bytes a visitor)"));
-        Assert.InRange(heap.Drift, -0.10, 0.10);
+        Assert.InRange(heap.Drift, -0.10, day.MaxHeapGrowth);
         Assert.Equal(inMatchFirst, inMatchLast);
         Assert.Equal(onRankingFirst, onRankingLast);
     }
 
     // Unique names with accents, spaces and now and then an emoji, as a queue types them.
     private static string NameOf(int visitor) => string.Create(CultureInfo.InvariantCulture, $"{FirstNames[visitor % FirstNames.Length]} {visitor}");
+
+    // The tournament's players are ranked; the administrator finishes it, and the archive lists them.
+    // Its own method, so that the delegate given to the finish dies with this frame: left in the
+    // day's frame, it kept the whole last tournament's table alive through the next one's heap samples.
+    private static void FinishAndCheck(Kiosk kiosk, Dictionary<string, string> ranked)
+    {
+        AssertRanked(kiosk, ranked);
+        var archives = ArchivesOf(kiosk);
+        kiosk.FinishTournament(name => ranked[name]);
+        AssertArchived(ArchivesOf(kiosk).Except(archives).Single(), ranked);
+    }
 
     // The ranking holds exactly the players who saw a result, each with the password they were shown.
     private static void AssertRanked(Kiosk kiosk, Dictionary<string, string> ranked)

@@ -10,10 +10,16 @@ internal sealed class HeapSamples(int total, int stretch)
     public void Take(int index)
     {
         if (index >= stretch && index < total - stretch) return;
+        (index < stretch ? first : last).Add(Settled());
+    }
+
+    /// <summary>The managed heap once a full collection has run the finalizers and collected what they freed.</summary>
+    public static long Settled()
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        (index < stretch ? first : last).Add(GC.GetTotalMemory(forceFullCollection: false));
+        return GC.GetTotalMemory(forceFullCollection: false);
     }
 
     public double FirstMean => first.Average();
