@@ -2,7 +2,7 @@ using Marretada.Platform.Animation;
 using Marretada.Platform.Particles;
 using Marretada.Platform.Scenes;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>For the gallery: every <see cref="Interval"/> seconds sets its animator's trigger, or replays its particle burst.</summary>
 public sealed class Repeater : Component

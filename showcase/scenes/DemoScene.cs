@@ -1,13 +1,15 @@
 using System.Numerics;
 using Marretada.Content.Audio;
 using Marretada.Content.Templates;
+using Marretada.Content;
+using Marretada.Content.Scenes;
 using Marretada.Platform.Audio;
 using Marretada.Platform.Physics;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>
 /// A small scene that shows what the engine draws and plays: sprites (one mirrored), a toy rising out

@@ -3,7 +3,7 @@ using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Tweening;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>Slides its sprite in from the left, pulses it, fades it out and back, forever: a tween sequence.</summary>
 public sealed class SlideShow : Component

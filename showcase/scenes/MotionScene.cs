@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marretada.Content.Scenes;
 using Marretada.Platform.Animation;
 using Marretada.Platform.Particles;
 using Marretada.Platform.Rendering;
@@ -7,7 +8,7 @@ using Marretada.Platform.Text;
 
 using Marretada.Content.Templates;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>
 /// A gallery of motion: a toy that pops out of its hole, wobbles and sinks back through an animator

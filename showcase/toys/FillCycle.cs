@@ -1,7 +1,7 @@
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>Fills and empties its image over and over, to show a fill in motion.</summary>
 public sealed class FillCycle : Component

@@ -1,6 +1,6 @@
 using Marretada.Platform.Animation;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>
 /// The animations of a toy in a hole: hidden below the rim, a spring out of the hole with a squash and

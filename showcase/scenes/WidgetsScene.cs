@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marretada.Content;
+using Marretada.Content.Scenes;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
@@ -6,7 +8,7 @@ using Marretada.Platform.UI;
 
 using Marretada.Content.Templates;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>A gallery of the interface widgets, to look at them and to drive them in end-to-end tests.</summary>
 public static class WidgetsScene

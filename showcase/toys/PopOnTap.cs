@@ -2,7 +2,7 @@ using Marretada.Platform.Audio;
 using Marretada.Platform.Scenes;
 using TolvaLib.Sound;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>Plays a pop as a sound effect when the object is tapped (nothing when effects are switched off).</summary>
 public sealed class PopOnTap : Component

@@ -1,7 +1,7 @@
 using Marretada.Platform.Animation;
 using Marretada.Platform.Scenes;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>Makes its toy pop out, wait, and sink again, forever; the sinking animation's last key frame calls <see cref="Hide"/>.</summary>
 public sealed class PopCycle : Component

@@ -2,7 +2,7 @@ using Marretada.Platform.Animation;
 using Marretada.Platform.Particles;
 using Marretada.Platform.Scenes;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>
 /// Plays a target's animations in turn for the gallery: it pops out, idles, is hit, pops out again and

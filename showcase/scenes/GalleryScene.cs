@@ -3,6 +3,7 @@ using Marretada.Content.Animations;
 using Marretada.Content.Audio;
 using Marretada.Content.Particles;
 using Marretada.Content.Templates;
+using Marretada.Content.Scenes;
 using Marretada.Platform.Audio;
 using Marretada.Platform.Particles;
 using Marretada.Platform.Rendering;
@@ -10,7 +11,7 @@ using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
 using TolvaLib.Sound;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>
 /// Every sprite of the game's art side by side with its name, to judge them together, and a button

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Marretada.Platform.Scenes;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Showcase;
 
 /// <summary>Raises its object out of a hole and lowers it again, forever: the demo's rising toy.</summary>
 public sealed class Peek : Component
