@@ -16,7 +16,7 @@ public static class GameApp
     public static HeadlessHost CreateHeadless(HostOptions options)
     {
         var host = HeadlessHost.Create(options);
-        Register(host.Engine);
+        Register(host.Engine, new GameOptions());
         host.LoadScene(GameContent.FirstScene);
         return host;
     }
@@ -24,10 +24,10 @@ public static class GameApp
     // The game's scenes and the engine's showcase, which `--scene` also opens.
     private static IReadOnlyList<string> SceneNames { get; } = [.. GameContent.SceneNames, .. ShowcaseContent.SceneNames];
 
-    private static void Register(Engine engine)
+    private static void Register(Engine engine, GameOptions options)
     {
-        GameContent.Register(engine);
-        ShowcaseContent.Register(engine);
+        GameContent.Register(engine, options);
+        ShowcaseContent.Register(engine, options);
     }
 
     /// <summary>Entry point.</summary>
@@ -61,7 +61,7 @@ public static class GameApp
             ConfigDirectory = parsed.GetValue(CommandLine.ConfigDir),
             Seed = parsed.GetValue(CommandLine.Seed),
         };
-        GameContent.TestHooks = parsed.GetValue(CommandLine.TestHooks);
+        var options = new GameOptions { TestHooks = parsed.GetValue(CommandLine.TestHooks) };
         _ = GameSounds.PrepareInBackground();
         var touchKeyboard = parsed.GetValue(CommandLine.TouchKeyboard);
         try
@@ -69,7 +69,7 @@ public static class GameApp
             return RaylibHost.Run(window, host, engine =>
             {
                 UiSystem.Of(engine).TouchKeyboard = touchKeyboard;
-                Register(engine);
+                Register(engine, options);
             }, firstScene);
         }
         catch (WindowUnavailableException exception)

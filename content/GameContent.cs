@@ -15,16 +15,14 @@ public static class GameContent
     public static IReadOnlyList<string> SceneNames { get; } =
         [MenuScene.Name, LeaderboardScene.Name, .. MatchScene.All.Select(t => MatchScene.NameOf(t.Mode))];
 
-    /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
-    public static bool TestHooks { get; set; }
-
-    /// <summary>Registers the scenes and templates with <paramref name="engine"/>.</summary>
-    public static void Register(Engine engine)
+    /// <summary>Registers the scenes and templates with <paramref name="engine"/>, built as <paramref name="options"/> asks (the defaults when null).</summary>
+    public static void Register(Engine engine, GameOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(MenuScene.Name, MenuScene.Build);
-        engine.Scenes.Register(LeaderboardScene.Name, LeaderboardScene.Build);
-        foreach (var tuning in MatchScene.All) engine.Scenes.Register(MatchScene.NameOf(tuning.Mode), scene => MatchScene.Build(scene, tuning));
+        var with = options ?? new GameOptions();
+        engine.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(scene, with));
+        engine.Scenes.Register(LeaderboardScene.Name, scene => LeaderboardScene.Build(scene, with));
+        foreach (var tuning in MatchScene.All) engine.Scenes.Register(MatchScene.NameOf(tuning.Mode), scene => MatchScene.Build(scene, tuning, with));
         engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);
         engine.Templates.Register(SoundServices.Path, SoundServices.Name, SoundServices.Build);
         TargetTemplates.Register(engine);

@@ -39,7 +39,7 @@ public static class DemoScene
     private const string Art = "art/demo/";
 
     /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         var engine = Platform.Hosting.Engine.Current;
         Backdrop.Add();
@@ -60,7 +60,7 @@ public static class DemoScene
         ball.AddComponent<BoxCollider2D>(b => b.Size = engine.Sprites.Get(Art + "ball.svg").WorldSize);
         ball.AddComponent<PopOnTap>(p => p.Pop = AudioClip.FromSamples("pop", Synth.Chirp(0.16, 950, 260, 22, 0.8f)));
         SoundServices.AddTo(scene);
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
+        options.AddTestHooks();
     }
 
 

@@ -17,7 +17,7 @@ public static class WidgetsScene
     public const string Name = "Widgets";
 
     /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         var engine = Platform.Hosting.Engine.Current;
         Backdrop.Add();
@@ -53,7 +53,7 @@ public static class WidgetsScene
         var list = UiKit.ScrollList("Ranking List", canvas, new Vector2(700f, -90f), new Vector2(440f, 640f));
         for (var i = 1; i <= 30; i++) Row(list.Transform, i);
         GameUi.Keyboard();
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>(r => r.NamePrefix = "Key ");
+        options.AddTestHooks(namePrefix: "Key ");
         SoundServices.AddTo(scene);
     }
 

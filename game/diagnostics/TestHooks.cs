@@ -1,8 +1,8 @@
 using System.Globalization;
+using Marretada.Platform.Physics;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
-
-namespace Marretada.Content.Scenes;
+using TolvaLib.UIExtras.Fader;
 
 /// <summary>
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
@@ -85,7 +85,7 @@ public sealed class TestHooks : Component
                 continue;
             }
             if (!outNow.Add(target)) continue;
-            var collider = target.GetComponent<Platform.Physics.BoxCollider2D>()!;
+            var collider = target.GetComponent<BoxCollider2D>()!;
             var point = camera.WorldToScreenPoint(collider.WorldCenter);
             Engine.Log.Info($"target: {target.Type} {Pixels(point.X)} {Pixels(Engine.Screen.Height - point.Y)}");
         }
@@ -93,7 +93,7 @@ public sealed class TestHooks : Component
 
     private void ReportScreen()
     {
-        var fader = Engine.Find<TolvaLib.UIExtras.Fader.FaderBehaviour>() is not null;
+        var fader = Engine.Find<FaderBehaviour>() is not null;
         if (!fader && (fading || !screenClear))
         {
             screenClear = true;
