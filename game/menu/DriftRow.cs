@@ -1,11 +1,10 @@
 using System.Numerics;
 using Marretada.Platform.Scenes;
 
-namespace Marretada.Content.Scenes;
-
 /// <summary>
 /// Lays the drifting pieces of the menu's background out in their sibling order: a piece that has
-/// gone to the back of the queue past the left edge comes in again after the last one on the right.
+/// gone to the back of the queue past the left edge (see <see cref="BackgroundScroll"/>) comes in again
+/// after the last one on the right.
 /// </summary>
 public sealed class DriftRow : Component
 {

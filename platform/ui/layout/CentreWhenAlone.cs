@@ -1,8 +1,7 @@
 using System.Numerics;
 using Marretada.Platform.Scenes;
-using Marretada.Platform.UI;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Platform.UI;
 
 /// <summary>Moves a button to the middle of its row when the button beside it is hidden.</summary>
 public sealed class CentreWhenAlone : Component
@@ -13,10 +12,10 @@ public sealed class CentreWhenAlone : Component
     public SceneObject Other { get; set; } = null!;
 
     /// <inheritdoc />
-    protected override void Start() => paired = GetComponent<RectTransform>()!.AnchoredPosition;
+    protected internal override void Start() => paired = GetComponent<RectTransform>()!.AnchoredPosition;
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         var rect = GetComponent<RectTransform>()!;
         rect.AnchoredPosition = Other.ActiveSelf ? paired : new Vector2(0f, paired.Y);

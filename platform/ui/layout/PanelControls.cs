@@ -1,12 +1,11 @@
 using System.Numerics;
 using Marretada.Platform.Scenes;
-using Marretada.Platform.UI;
 
-namespace Marretada.Content.Scenes.Panels;
+namespace Marretada.Platform.UI;
 
 /// <summary>
 /// Puts the back and close buttons on the top corners of the card of the panel that opens (see
-/// <see cref="PanelCard"/>), whatever its size: the sheets and the smaller password panels cloned for the moment.
+/// <see cref="PanelCard"/>), whatever its size: a canvas whose panels differ in size shares one pair of buttons.
 /// </summary>
 public sealed class PanelControls : Component
 {

@@ -2,8 +2,6 @@ using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 
-namespace Marretada.Content.Scenes.Panels;
-
 /// <summary>Shows one page of a panel at a time, with arrows that turn the pages round and a page count.</summary>
 public sealed class PageFlipper : Component
 {

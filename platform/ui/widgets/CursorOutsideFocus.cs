@@ -1,7 +1,6 @@
 using Marretada.Platform.Scenes;
-using Marretada.Platform.UI;
 
-namespace Marretada.Content.Scenes;
+namespace Marretada.Platform.UI;
 
 /// <summary>
 /// Shows an empty field's blinking cursor only while the field is not focused: a focused field draws its
@@ -16,7 +15,7 @@ public sealed class CursorOutsideFocus : Component
     public SceneObject Blink { get; set; } = null!;
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         var shown = !Field.IsFocused;
         if (Blink.ActiveSelf != shown) Blink.SetActive(shown);

@@ -1,8 +1,7 @@
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;
-using Marretada.Platform.UI;
 
-namespace Marretada.Content.Scenes.Match;
+namespace Marretada.Platform.UI;
 
 /// <summary>
 /// Keeps the texts and pictures on a card as see-through as the card, so they fade in and out with it:
@@ -14,7 +13,7 @@ public sealed class FadeWith : Component
     public Graphic Source { get; set; } = null!;
 
     /// <inheritdoc />
-    protected override void LateUpdate() => Follow(SceneObject, Source.Alpha);
+    protected internal override void LateUpdate() => Follow(SceneObject, Source.Alpha);
 
     private void Follow(SceneObject target, float alpha)
     {
