@@ -3,21 +3,21 @@ using Marretada.Platform.Audio;
 namespace Marretada.Content.Audio;
 
 /// <summary>A buffer that notes are laid onto at chosen times, then normalised into a clip.</summary>
-public sealed class Canvas
+public sealed class SampleBuffer
 {
     private readonly float[] samples;
 
-    /// <summary>A silent canvas of <paramref name="sampleCount"/> samples.</summary>
-    public Canvas(int sampleCount) => samples = new float[sampleCount];
+    /// <summary>A silent buffer of <paramref name="sampleCount"/> samples.</summary>
+    public SampleBuffer(int sampleCount) => samples = new float[sampleCount];
 
     // Notes stop with a release of a few milliseconds; a silent tail after them lets a clip end in silence.
     private const double QuietTail = 0.02;
 
-    /// <summary>A silent canvas for <paramref name="seconds"/> of sound and a short quiet tail after it.</summary>
-    public static Canvas OfSeconds(double seconds) => new((int)Math.Ceiling((seconds + QuietTail) * Synth.SampleRate));
+    /// <summary>A silent buffer for <paramref name="seconds"/> of sound and a short quiet tail after it.</summary>
+    public static SampleBuffer OfSeconds(double seconds) => new((int)Math.Ceiling((seconds + QuietTail) * Synth.SampleRate));
 
     /// <summary>Sounds <paramref name="instrument"/> for <paramref name="seconds"/>, starting <paramref name="at"/> seconds in.</summary>
-    public Canvas Add(Instrument instrument, double at, double seconds)
+    public SampleBuffer Add(Instrument instrument, double at, double seconds)
     {
         instrument.Play(samples, (int)Math.Round(at * Synth.SampleRate), seconds);
         return this;
