@@ -3,7 +3,7 @@ using Marretada.Platform.Animation;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
 
-namespace Marretada.TolvaLib.Tests.Content;
+namespace Marretada.Content.Tests;
 
 public sealed class TargetAnimationsTests
 {

@@ -1,7 +1,7 @@
 using Marretada.Content.Audio;
 using Marretada.Platform.Audio;
 
-namespace Marretada.TolvaLib.Tests.Content;
+namespace Marretada.Content.Tests;
 
 public sealed class GameSoundsTests
 {

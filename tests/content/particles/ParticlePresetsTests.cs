@@ -3,7 +3,7 @@ using Marretada.Platform.Hosting;
 using Marretada.Platform.Particles;
 using Marretada.Platform.Rendering;
 
-namespace Marretada.TolvaLib.Tests.Content;
+namespace Marretada.Content.Tests;
 
 public sealed class ParticlePresetsTests
 {
