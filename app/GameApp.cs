@@ -5,6 +5,7 @@ using Marretada.Platform.Hosting;
 using Marretada.Platform.Raylib.Window;
 using Marretada.Platform.Storage;
 using Marretada.Platform.UI;
+using Marretada.Showcase;
 
 namespace Marretada.App;
 
@@ -15,9 +16,18 @@ public static class GameApp
     public static HeadlessHost CreateHeadless(HostOptions options)
     {
         var host = HeadlessHost.Create(options);
-        GameContent.Register(host.Engine);
+        Register(host.Engine, new GameOptions());
         host.LoadScene(GameContent.FirstScene);
         return host;
+    }
+
+    // The game's scenes and the engine's showcase, which `--scene` also opens.
+    private static IReadOnlyList<string> SceneNames { get; } = [.. GameContent.SceneNames, .. ShowcaseContent.SceneNames];
+
+    private static void Register(Engine engine, GameOptions options)
+    {
+        GameContent.Register(engine, options);
+        ShowcaseContent.Register(engine, options);
     }
 
     /// <summary>Entry point.</summary>
@@ -28,9 +38,9 @@ public static class GameApp
         // The option's validator has already refused a size that does not parse.
         _ = CommandLine.TryParseSize(parsed.GetValue(CommandLine.Window), out var width, out var height);
         var firstScene = parsed.GetValue(CommandLine.Scene) ?? GameContent.FirstScene;
-        if (!GameContent.SceneNames.Contains(firstScene))
+        if (!SceneNames.Contains(firstScene))
         {
-            Console.Error.WriteLine($"marretada: não existe a cena '{firstScene}'. Cenas: {string.Join(", ", GameContent.SceneNames)}.");
+            Console.Error.WriteLine($"marretada: não existe a cena '{firstScene}'. Cenas: {string.Join(", ", SceneNames)}.");
             return 2;
         }
         var window = new WindowOptions
@@ -51,7 +61,7 @@ public static class GameApp
             ConfigDirectory = parsed.GetValue(CommandLine.ConfigDir),
             Seed = parsed.GetValue(CommandLine.Seed),
         };
-        GameContent.TestHooks = parsed.GetValue(CommandLine.TestHooks);
+        var options = new GameOptions { TestHooks = parsed.GetValue(CommandLine.TestHooks) };
         _ = GameSounds.PrepareInBackground();
         var touchKeyboard = parsed.GetValue(CommandLine.TouchKeyboard);
         try
@@ -59,7 +69,7 @@ public static class GameApp
             return RaylibHost.Run(window, host, engine =>
             {
                 UiSystem.Of(engine).TouchKeyboard = touchKeyboard;
-                GameContent.Register(engine);
+                Register(engine, options);
             }, firstScene);
         }
         catch (WindowUnavailableException exception)

@@ -5,7 +5,7 @@ using Marretada.Platform.Hosting;
 
 namespace Marretada.Content;
 
-/// <summary>Registers every scene and template of the game with an engine.</summary>
+/// <summary>Registers every scene and template of the game with an engine (the engine's showcase has a project of its own).</summary>
 public static class GameContent
 {
     /// <summary>The scene a plain start shows.</summary>
@@ -13,22 +13,16 @@ public static class GameContent
 
     /// <summary>The names of every registered scene.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        [MenuScene.Name, DemoScene.Name, WidgetsScene.Name, MotionScene.Name, GalleryScene.Name, LeaderboardScene.Name, .. MatchScene.All.Select(t => MatchScene.NameOf(t.Mode))];
+        [MenuScene.Name, LeaderboardScene.Name, .. MatchScene.All.Select(t => MatchScene.NameOf(t.Mode))];
 
-    /// <summary>Whether scenes add the helpers that end-to-end tests read (the screen points of named objects, in the log).</summary>
-    public static bool TestHooks { get; set; }
-
-    /// <summary>Registers the scenes and templates with <paramref name="engine"/>.</summary>
-    public static void Register(Engine engine)
+    /// <summary>Registers the scenes and templates with <paramref name="engine"/>, built as <paramref name="options"/> asks (the defaults when null).</summary>
+    public static void Register(Engine engine, GameOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        engine.Scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
-        engine.Scenes.Register(MotionScene.Name, MotionScene.Build);
-        engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        engine.Scenes.Register(MenuScene.Name, MenuScene.Build);
-        engine.Scenes.Register(LeaderboardScene.Name, LeaderboardScene.Build);
-        foreach (var tuning in MatchScene.All) engine.Scenes.Register(MatchScene.NameOf(tuning.Mode), scene => MatchScene.Build(scene, tuning));
+        var with = options ?? new GameOptions();
+        engine.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(scene, with));
+        engine.Scenes.Register(LeaderboardScene.Name, scene => LeaderboardScene.Build(scene, with));
+        foreach (var tuning in MatchScene.All) engine.Scenes.Register(MatchScene.NameOf(tuning.Mode), scene => MatchScene.Build(scene, tuning, with));
         engine.Templates.Register(FaderOverlay.Path, FaderOverlay.Name, FaderOverlay.Build);
         engine.Templates.Register(SoundServices.Path, SoundServices.Name, SoundServices.Build);
         TargetTemplates.Register(engine);

@@ -92,7 +92,7 @@ public static class GameSounds
     /// <summary>The match's lively loop.</summary>
     public static AudioClip MatchMusic => matchMusic.Value;
 
-    private static AudioClip BuildPopUp() => Canvas.OfSeconds(0.14)
+    private static AudioClip BuildPopUp() => SampleBuffer.OfSeconds(0.14)
         .Add(new Tone(Oscillator.Triangle, 420, new Envelope(0.003, 18), Glide: 2.6), 0, 0.14)
         .ToClip("pop-up", 0.7f);
 
@@ -104,27 +104,27 @@ public static class GameSounds
     ];
 
     // The rubber bulb's squeal warbles as air is squeezed out; a dull knock under it is the hammer's contact.
-    private static AudioClip ToyHit(string name, double hz, double glide, double seconds) => Canvas.OfSeconds(seconds)
+    private static AudioClip ToyHit(string name, double hz, double glide, double seconds) => SampleBuffer.OfSeconds(seconds)
         .Add(new Tone(Oscillator.Triangle, hz, new Envelope(0.006, 6, Release: 0.04), Glide: glide, WobbleHz: 24, WobbleDepth: 0.05), 0, seconds)
         .Add(new Tone(Oscillator.Sine, 190, new Envelope(0.002, 30), Gain: 0.6, Glide: 0.5), 0, 0.1)
         .ToClip(name, EffectPeak);
 
-    private static AudioClip BuildBombExplosion() => Canvas.OfSeconds(1.2)
+    private static AudioClip BuildBombExplosion() => SampleBuffer.OfSeconds(1.2)
         .Add(new Hiss(new Envelope(0.002, 4, Release: 0.2), 4000, Glide: 0.04, Seed: 7), 0, 1.2)
         .Add(new Tone(Oscillator.Sine, 110, new Envelope(0.003, 5, Release: 0.1), Gain: 1.4, Glide: 0.35), 0, 0.8)
         .ToClip("bomb-explosion", 0.9f);
 
-    private static AudioClip BuildHammerThump() => Canvas.OfSeconds(0.25)
+    private static AudioClip BuildHammerThump() => SampleBuffer.OfSeconds(0.25)
         .Add(new Tone(Oscillator.Sine, 160, new Envelope(0.002, 16, Release: 0.03), Glide: 0.4), 0, 0.25)
         .Add(new Hiss(new Envelope(0.001, 40), 1500, Gain: 0.5, Glide: 0.2, Seed: 3), 0, 0.08)
         .ToClip("hammer-thump", 0.85f);
 
     // Swelling as the cutoff rises gives the sense of the hammer speeding past the ear.
-    private static AudioClip BuildHammerWhoosh() => Canvas.OfSeconds(0.3)
+    private static AudioClip BuildHammerWhoosh() => SampleBuffer.OfSeconds(0.3)
         .Add(new Hiss(new Envelope(0.16, 0, Sustain: 1, Release: 0.13), 300, Glide: 12, Seed: 5), 0, 0.3)
         .ToClip("hammer-whoosh", 0.6f);
 
-    private static AudioClip BuildCountdownGo() => Canvas.OfSeconds(0.45)
+    private static AudioClip BuildCountdownGo() => SampleBuffer.OfSeconds(0.45)
         .Add(new Tone(Oscillator.Triangle, 784, new Envelope(0.004, 4, Release: 0.08)), 0, 0.45)
         .Add(new Tone(Oscillator.Sine, 1175, new Envelope(0.004, 4, Release: 0.08), Gain: 0.6), 0, 0.45)
         .ToClip("countdown-go", EffectPeak);
@@ -137,30 +137,30 @@ public static class GameSounds
     /// <summary>An arpeggio of MIDI <paramref name="notes"/>, one every <paramref name="step"/> seconds, the last one held.</summary>
     private static AudioClip Fanfare(string name, int[] notes, double step, double hold)
     {
-        var canvas = Canvas.OfSeconds((step * (notes.Length - 1)) + hold);
+        var buffer = SampleBuffer.OfSeconds((step * (notes.Length - 1)) + hold);
         var voice = new Tone(Oscillator.Triangle, 0, new Envelope(0.005, 3, Sustain: 0.3, Release: 0.05));
         for (var i = 0; i < notes.Length; i++)
         {
             var last = i == notes.Length - 1;
-            canvas.Add(voice.At(notes[i]), i * step, last ? hold : step);
+            buffer.Add(voice.At(notes[i]), i * step, last ? hold : step);
         }
-        return canvas.ToClip(name, EffectPeak);
+        return buffer.ToClip(name, EffectPeak);
     }
 
     private static AudioClip BuildSequenceWarning()
     {
         const double note = 0.15;
         var voice = new Tone(Oscillator.Square, 0, new Envelope(0.004, 2, Release: 0.02), Gain: 0.5);
-        var canvas = Canvas.OfSeconds(note * 4);
-        for (var i = 0; i < 4; i++) canvas.Add(voice.At(i % 2 == 0 ? 81 : 76), i * note, note);
-        return canvas.ToClip("sequence-warning", 0.7f);
+        var buffer = SampleBuffer.OfSeconds(note * 4);
+        for (var i = 0; i < 4; i++) buffer.Add(voice.At(i % 2 == 0 ? 81 : 76), i * note, note);
+        return buffer.ToClip("sequence-warning", 0.7f);
     }
 
-    private static AudioClip Beep(string name, Func<double, double> wave, double hz, double seconds, double decay) => Canvas.OfSeconds(seconds)
+    private static AudioClip Beep(string name, Func<double, double> wave, double hz, double seconds, double decay) => SampleBuffer.OfSeconds(seconds)
         .Add(new Tone(wave, hz, new Envelope(0.002, decay)), 0, seconds)
         .ToClip(name, 0.6f);
 
-    private static AudioClip Chirp(string name, double startHz, double endHz, double seconds) => Canvas.OfSeconds(seconds)
+    private static AudioClip Chirp(string name, double startHz, double endHz, double seconds) => SampleBuffer.OfSeconds(seconds)
         .Add(new Tone(Oscillator.Sine, startHz, new Envelope(0.003, 35), Glide: endHz / startHz), 0, seconds)
         .ToClip(name, 0.55f);
 
@@ -168,7 +168,7 @@ public static class GameSounds
     {
         const double note = 0.16;
         var voice = new Tone(wave, 0, new Envelope(0.004, 6, Release: 0.03), Gain: 0.6);
-        return Canvas.OfSeconds(note * 2.5)
+        return SampleBuffer.OfSeconds(note * 2.5)
             .Add(voice.At(first), 0, note)
             .Add(voice.At(second), note, note * 1.5)
             .ToClip(name, 0.7f);

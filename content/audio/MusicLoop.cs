@@ -8,7 +8,7 @@ namespace Marretada.Content.Audio;
 /// </summary>
 public sealed class MusicLoop
 {
-    private readonly Canvas canvas;
+    private readonly SampleBuffer buffer;
     private readonly double secondsPerBeat;
     private readonly int beats;
 
@@ -19,13 +19,13 @@ public sealed class MusicLoop
             throw new ArgumentOutOfRangeException(nameof(beatsPerMinute), beatsPerMinute, "A beat must be a whole number of samples.");
         secondsPerBeat = 60.0 / beatsPerMinute;
         this.beats = beats;
-        canvas = new Canvas(Synth.SampleRate * 60 / beatsPerMinute * beats);
+        buffer = new SampleBuffer(Synth.SampleRate * 60 / beatsPerMinute * beats);
     }
 
     /// <summary>Sounds <paramref name="instrument"/> at <paramref name="beat"/> for <paramref name="lengthBeats"/>.</summary>
     public MusicLoop Play(Instrument instrument, double beat, double lengthBeats)
     {
-        canvas.Add(instrument, beat * secondsPerBeat, lengthBeats * secondsPerBeat);
+        buffer.Add(instrument, beat * secondsPerBeat, lengthBeats * secondsPerBeat);
         return this;
     }
 
@@ -48,5 +48,5 @@ public sealed class MusicLoop
     }
 
     /// <summary>The finished loop, scaled so its loudest sample is <paramref name="peak"/>.</summary>
-    public AudioClip ToClip(string name, float peak) => canvas.ToClip(name, peak);
+    public AudioClip ToClip(string name, float peak) => buffer.ToClip(name, peak);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marretada.Content.Scenes.Match;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;

@@ -19,7 +19,7 @@ public static class LeaderboardScene
     public const string Name = "Leaderboard";
 
     /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         var engine = Platform.Hosting.Engine.Current;
         Backdrop.Add();
@@ -85,6 +85,6 @@ public static class LeaderboardScene
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MenuMusic);
         SoundServices.AddTo(scene);
         GameUi.Keyboard();
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>(h => h.NamePrefix = "Key ");
+        options.AddTestHooks(namePrefix: "Key ");
     }
 }

@@ -27,7 +27,7 @@ public static class MenuScene
     ];
 
     /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameOptions options)
     {
         var engine = Platform.Hosting.Engine.Current;
         Sky(engine.Sprites);
@@ -60,7 +60,7 @@ public static class MenuScene
         OverlayPanels.Add();
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MenuMusic);
         SoundServices.AddTo(scene);
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
+        options.AddTestHooks();
     }
 
     // A sky-blue camera and a queue of clouds, kites and blocks drifting left behind the menu.

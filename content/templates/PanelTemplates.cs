@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marretada.Content.Scenes;
-using Marretada.Content.Scenes.Panels;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.Text;

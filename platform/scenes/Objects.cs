@@ -1,5 +1,3 @@
-using Marretada.Platform.Hosting;
-
 namespace Marretada.Platform.Scenes;
 
 /// <summary>Operations on scene objects that every component needs: the absent test, destroy and clone.</summary>
@@ -57,9 +55,6 @@ public static class Objects
         return index < matches.Count ? matches[index]
             : throw new InvalidOperationException($"The clone of '{root.Name}' has no {original.GetType().Name} where the original has one.");
     }
-
-    /// <summary>The first live component of type <typeparamref name="T"/> among the active objects of the current engine, or null.</summary>
-    public static T? FindAny<T>() where T : class => Engine.Current.Find<T>();
 
     private static int IndexAmongSameType(Component component)
     {

@@ -46,9 +46,6 @@ public sealed class SceneManager
         builders[name] = builder;
     }
 
-    /// <summary>Whether a scene of that name is registered.</summary>
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
     /// <summary>Replaces the scene with <paramref name="name"/> at the end of this frame; a later request in the same frame wins.</summary>
     public void Load(string name)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Marretada.Content.Scenes;
+using Marretada.Showcase;
 
 namespace Marretada.E2E.Tests;
 

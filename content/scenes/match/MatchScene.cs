@@ -26,7 +26,7 @@ public static class MatchScene
     public const int HammerOrder = 100;
 
     /// <summary>Builds the match scene of <paramref name="tuning"/>.</summary>
-    public static void Build(Scene scene, MatchTuning tuning)
+    public static void Build(Scene scene, MatchTuning tuning, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(tuning);
         var engine = Platform.Hosting.Engine.Current;
@@ -60,7 +60,7 @@ public static class MatchScene
         clicks.AddComponent<SystemCursorHider>();
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MatchMusic);
         SoundServices.AddTo(scene);
-        if (GameContent.TestHooks) new SceneObject("Test Hooks").AddComponent<TestHooks>();
+        options.AddTestHooks();
     }
 
     private static MatchManager Manager(MatchTuning tuning, bool survival)

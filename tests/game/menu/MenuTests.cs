@@ -105,7 +105,7 @@ public sealed class MenuTests
         Assert.Same(PanelsManager.Instance.tutorialPanel, PanelsManager.Instance.CurrentPanel);
 
         // A page per mode, turning round at both ends.
-        var pages = PanelsManager.Instance.tutorialPanel!.GetComponent<Content.Scenes.Panels.PageFlipper>()!;
+        var pages = PanelsManager.Instance.tutorialPanel!.GetComponent<PageFlipper>()!;
         Assert.Equal(("1 de 3", 1), (pages.Count.Text, pages.Pages.Count(p => p.ActiveSelf)));
         Press(host, pages.Previous);
         Assert.Equal(("3 de 3", "Sobrevivência Page"), (pages.Count.Text, pages.Pages.Single(p => p.ActiveSelf).Name));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marretada.Content.Scenes.Panels;
 using Marretada.Game.Tests.Fixtures;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
