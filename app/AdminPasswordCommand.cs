@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using Marretada.Platform.Storage;
+using Marretada.Platform.Text;
 
 namespace Marretada.App;
 
@@ -14,9 +15,11 @@ namespace Marretada.App;
 /// </summary>
 internal static class AdminPasswordCommand
 {
+    private static Localizer Texts => CommandLine.Texts;
+
     public static Command Create()
     {
-        var command = new Command("admin-password", "Define a senha de administrador desta instalação.") { CommandLine.DataDir, CommandLine.ConfigDir };
+        var command = new Command("admin-password", Texts.Get("cli.adminPassword.description")) { CommandLine.DataDir, CommandLine.ConfigDir };
         command.SetAction(parsed => Run(parsed.GetValue(CommandLine.ConfigDir), Console.In, Console.Error, Console.IsInputRedirected));
         return command;
     }
@@ -29,27 +32,27 @@ internal static class AdminPasswordCommand
         var password = inputRedirected ? input.ReadLine() ?? string.Empty : ReadTwiceHidden(messages);
         if (password is null)
         {
-            messages.WriteLine("marretada: as duas senhas não conferem; nada foi gravado.");
+            messages.WriteLine(Texts.Get("cli.adminPassword.mismatch"));
             return 1;
         }
         if (password.Trim().Length == 0)
         {
-            messages.WriteLine("marretada: a senha não pode ficar em branco; nada foi gravado.");
+            messages.WriteLine(Texts.Get("cli.adminPassword.blank"));
             return 1;
         }
         // A password the login field cannot take whole could never be typed there.
         switch (AdminPassword.FitsLoginField(password))
         {
             case AdminPassword.LoginFieldFit.TooLong:
-                messages.WriteLine($"marretada: a senha passa de {AdminPassword.MaxLength} caracteres, o máximo que o campo de senha do jogo aceita; nada foi gravado.");
+                messages.WriteLine(Texts.Format("cli.adminPassword.tooLong", AdminPassword.MaxLength));
                 return 1;
             case AdminPassword.LoginFieldFit.RefusedCharacter:
-                messages.WriteLine("marretada: a senha tem um caractere que o campo de senha do jogo não aceita (uma tabulação ou outro caractere de controle); nada foi gravado.");
+                messages.WriteLine(Texts.Get("cli.adminPassword.badCharacter"));
                 return 1;
         }
         if (new StringInfo(password).LengthInTextElements < AdminPassword.MinLength)
         {
-            messages.WriteLine($"marretada: a senha precisa de pelo menos {AdminPassword.MinLength} caracteres; nada foi gravado.");
+            messages.WriteLine(Texts.Format("cli.adminPassword.tooShort", AdminPassword.MinLength));
             return 1;
         }
         var folder = configDirectory ?? DataFolders.DefaultConfigDirectory();
@@ -62,20 +65,20 @@ internal static class AdminPasswordCommand
         preferences.DeleteKey(AdminLoginGuard.LockedUntilKey);
         if (!preferences.Save())
         {
-            messages.WriteLine($"marretada: não foi possível gravar {preferences.FilePath}; nada foi gravado.");
+            messages.WriteLine(Texts.Format("cli.adminPassword.notWritten", preferences.FilePath));
             return 1;
         }
-        messages.WriteLine($"Senha de administrador gravada em {preferences.FilePath}.");
+        messages.WriteLine(Texts.Format("cli.adminPassword.written", preferences.FilePath));
         return 0;
     }
 
     // Null when the two entries differ.
     private static string? ReadTwiceHidden(TextWriter messages)
     {
-        messages.Write("Nova senha de administrador: ");
+        messages.Write(Texts.Get("cli.adminPassword.prompt") + " ");
         var first = ReadHidden();
         messages.WriteLine();
-        messages.Write("Repita a senha: ");
+        messages.Write(Texts.Get("cli.adminPassword.repeat") + " ");
         var second = ReadHidden();
         messages.WriteLine();
         return string.Equals(first, second, StringComparison.Ordinal) ? first : null;

@@ -24,8 +24,10 @@ public static class GameApp
     // The game's scenes and the engine's showcase, which `--scene` also opens.
     private static IReadOnlyList<string> SceneNames { get; } = [.. GameContent.SceneNames, .. ShowcaseContent.SceneNames];
 
-    private static void Register(Engine engine, GameOptions options)
+    // The language first: a template or scene built later reads its texts in it.
+    private static void Register(Engine engine, GameOptions options, string? language = null)
     {
+        GameLanguage.Apply(engine, language);
         GameContent.Register(engine, options);
         ShowcaseContent.Register(engine, options);
     }
@@ -40,7 +42,7 @@ public static class GameApp
         var firstScene = parsed.GetValue(CommandLine.Scene) ?? GameContent.FirstScene;
         if (!SceneNames.Contains(firstScene))
         {
-            Console.Error.WriteLine($"marretada: não existe a cena '{firstScene}'. Cenas: {string.Join(", ", SceneNames)}.");
+            Console.Error.WriteLine(CommandLine.Texts.Format("cli.unknownScene", firstScene, string.Join(", ", SceneNames)));
             return 2;
         }
         var window = new WindowOptions
@@ -64,12 +66,13 @@ public static class GameApp
         var options = new GameOptions { TestHooks = parsed.GetValue(CommandLine.TestHooks) };
         _ = GameSounds.PrepareInBackground();
         var touchKeyboard = parsed.GetValue(CommandLine.TouchKeyboard);
+        var language = parsed.GetValue(CommandLine.Language);
         try
         {
             return RaylibHost.Run(window, host, engine =>
             {
                 UiSystem.Of(engine).TouchKeyboard = touchKeyboard;
-                Register(engine, options);
+                Register(engine, options, language);
             }, firstScene);
         }
         catch (WindowUnavailableException exception)
@@ -81,7 +84,7 @@ public static class GameApp
     // Exit status 1, which the kiosk's service restarts.
     private static int WindowUnavailable(WindowUnavailableException exception)
     {
-        Console.Error.WriteLine($"marretada: não foi possível abrir a janela do jogo. Há uma tela ligada, com OpenGL, e o DISPLAY está certo? ({exception.Message})");
+        Console.Error.WriteLine(CommandLine.Texts.Format("cli.noWindow", exception.Message));
         return 1;
     }
 }

@@ -32,7 +32,7 @@ public static class LeaderboardScene
             i.Type = ImageType.Sliced;
             i.SliceBorder = new Vector4(170f, 80f, 170f, 60f);
         });
-        GameUi.Text("Title", banner.Transform, "Classificação", 76f, new Vector2(0f, 10f), new Vector2(560f, 100f)).Color = Platform.Rendering.Color.White;
+        GameUi.Text("Title", banner.Transform, "leaderboard.title".Localize(), 76f, new Vector2(0f, 10f), new Vector2(560f, 100f)).Color = Platform.Rendering.Color.White;
         var content = UiKit.ScrollList("Ranking", stage, new Vector2(-440f, -90f), new Vector2(960f, 800f), stacked: false);
         var viewport = content.Transform.Parent!.SceneObject;
         var marker = UiKit.Rect("New Player Marker", viewport.Transform, Vector2.Zero, new Vector2(70f, 70f)).AddComponent<Image>(i =>
@@ -55,13 +55,13 @@ public static class LeaderboardScene
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        GameUi.Text("Name Caption", side, "Qual é o seu nome?", 48f, new Vector2(0f, -60f), new Vector2(660f, 70f));
-        var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "Digite seu nome");
+        GameUi.Text("Name Caption", side, "leaderboard.nameCaption".Localize(), 48f, new Vector2(0f, -60f), new Vector2(660f, 70f));
+        var field = UiKit.Field("Username Field", side, new Vector2(0f, -170f), new Vector2(660f, 120f), "leaderboard.namePlaceholder".Localize());
         var cursor = GameUi.InputCursor(field, new Vector2(-300f, 0f), 70f);
         var hint = GameUi.Text("Name Hint", side, LeaderboardScreen.NameHint, 34f, new Vector2(0f, -258f), new Vector2(660f, 44f));
         hint.Color = Platform.Rendering.Color.FromHex("#c2185b");
         hint.SceneObject.SetActive(false);
-        var play = GameUi.Candy("Play Button", side, "Jogar", new Vector2(0f, -358f), "icon-play.svg", width: 560f);
+        var play = GameUi.Candy("Play Button", side, "common.play".Localize(), new Vector2(0f, -358f), "icon-play.svg", width: 560f);
         // Clear of the mat's rounded corners.
         var menu = GameUi.Round("Menu Button", stage, "icon-home.svg", new Vector2(110f, -89f), anchor: new Vector2(0f, 1f));
         var settings = GameUi.Round("Settings Button", stage, "icon-settings.svg", new Vector2(-110f, -89f), anchor: new Vector2(1f, 1f));

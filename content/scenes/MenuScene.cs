@@ -43,7 +43,7 @@ public static class MenuScene
         var difficulty = Iterator("Difficulty", canvas, new Vector2(0f, -130f));
         var message = TournamentMessage(canvas);
         var (finished, winner) = FinishedNotice(canvas);
-        var play = GameUi.Candy("Play Button", canvas, "Jogar", new Vector2(0f, -330f), "icon-play.svg", width: 640f);
+        var play = GameUi.Candy("Play Button", canvas, "common.play".Localize(), new Vector2(0f, -330f), "icon-play.svg", width: 640f);
         var settings = GameUi.Round("Settings Button", canvas, "icon-settings.svg", new Vector2(-100f, -89f), anchor: new Vector2(1f, 1f));
         new SceneObject("Menu Screen").AddComponent<MenuScreen>(m =>
         {
@@ -110,7 +110,7 @@ public static class MenuScene
     private static (SceneObject Notice, TextLabel Winner) FinishedNotice(Transform parent)
     {
         var strip = GameUi.Card("Finished Notice", parent, new Vector2(0f, -476f), new Vector2(1200f, 120f));
-        GameUi.Text("Title", strip.Transform, "Torneio encerrado", 42f, new Vector2(0f, 24f), new Vector2(1100f, 50f));
+        GameUi.Text("Title", strip.Transform, "menu.finishedTitle".Localize(), 42f, new Vector2(0f, 24f), new Vector2(1100f, 50f));
         var winner = GameUi.Text("Winner", strip.Transform, "", 38f, new Vector2(0f, -26f), new Vector2(1100f, 48f));
         winner.Color = Color.FromHex("#c2185b");
         winner.Wrap = false;
@@ -121,8 +121,8 @@ public static class MenuScene
     private static SceneObject TournamentMessage(Transform parent)
     {
         var card = GameUi.Card("Tournament Message", parent, new Vector2(0f, 20f), new Vector2(1100f, 360f));
-        GameUi.Text("Title", card.Transform, "Torneio em andamento", 72f, new Vector2(0f, 80f), new Vector2(1000f, 100f));
-        var note = GameUi.Text("Note", card.Transform, "Toque em Jogar para voltar ao ranking. Só o administrador encerra o torneio.", 42f, new Vector2(0f, -50f), new Vector2(980f, 140f));
+        GameUi.Text("Title", card.Transform, "menu.runningTitle".Localize(), 72f, new Vector2(0f, 80f), new Vector2(1000f, 100f));
+        var note = GameUi.Text("Note", card.Transform, "menu.runningNote".Localize(), 42f, new Vector2(0f, -50f), new Vector2(980f, 140f));
         note.Bold = false;
         note.Wrap = true;
         card.SceneObject.SetActive(false);

@@ -25,7 +25,7 @@ public static class PanelTemplates
 
     private static void BuildPassword(SceneObject root)
     {
-        var card = Sheet(root, new Vector2(1000f, 760f), "Senha");
+        var card = Sheet(root, new Vector2(1000f, 760f), "password.title".Localize());
         card.SceneObject.AddComponent<PanelCard>();
         var instructions = GameUi.Text("Instructions", card, "", 44f, new Vector2(0f, 200f), new Vector2(880f, 130f));
         instructions.Bold = false;
@@ -38,7 +38,7 @@ public static class PanelTemplates
         var text = GameUi.Text("Text", field.Transform, "", 72f, Vector2.Zero, box);
         text.Alignment = TextAlignment.Left;
         text.Wrap = false;
-        var hint = UiKit.Placeholder(field.Transform, "Digite a senha", 48f, box);
+        var hint = UiKit.Placeholder(field.Transform, "password.placeholder".Localize(), 48f, box);
         var caret = UiKit.Caret(field.Transform, 80f);
         var input = field.AddComponent<TextInput>(t =>
         {
@@ -55,9 +55,9 @@ public static class PanelTemplates
         right.SceneObject.SetActive(false);
         var said = GameUi.Text("Result Text", card, "", 38f, new Vector2(0f, -58f), new Vector2(640f, 52f));
         said.SceneObject.SetActive(false);
-        var login = Hidden(GameUi.Candy("Login Button", card, "Entrar", new Vector2(0f, -170f), "icon-check.svg"));
-        var verify = Hidden(GameUi.Candy("Verify Button", card, "Verificar", new Vector2(0f, -170f), "icon-verify.svg"));
-        var conclude = Hidden(GameUi.Candy("Conclude Button", card, "Concluir", new Vector2(0f, -170f), "icon-next.svg", "button-secondary.svg"));
+        var login = Hidden(GameUi.Candy("Login Button", card, "password.login".Localize(), new Vector2(0f, -170f), "icon-check.svg"));
+        var verify = Hidden(GameUi.Candy("Verify Button", card, "password.verify".Localize(), new Vector2(0f, -170f), "icon-verify.svg"));
+        var conclude = Hidden(GameUi.Candy("Conclude Button", card, "password.conclude".Localize(), new Vector2(0f, -170f), "icon-next.svg", "button-secondary.svg"));
         var panel = root.AddComponent<PasswordPanel>(p =>
         {
             p.inputPassword = input;
@@ -79,8 +79,8 @@ public static class PanelTemplates
         var title = GameUi.Text("Title", card, "", 64f, new Vector2(0f, 170f), new Vector2(880f, 100f));
         var message = GameUi.Text("Message", card, "", 46f, new Vector2(0f, 30f), new Vector2(880f, 170f));
         message.Bold = false;
-        var confirm = GameUi.Candy("Confirm Button", card, "Ok", new Vector2(-170f, -150f), "icon-check.svg", width: 420f);
-        var cancel = GameUi.Candy("Cancel Button", card, "Cancelar", new Vector2(220f, -150f), "icon-close.svg", "button-secondary.svg", width: 420f);
+        var confirm = GameUi.Candy("Confirm Button", card, "warning.ok".Localize(), new Vector2(-170f, -150f), "icon-check.svg", width: 420f);
+        var cancel = GameUi.Candy("Cancel Button", card, "common.cancel".Localize(), new Vector2(220f, -150f), "icon-close.svg", "button-secondary.svg", width: 420f);
         root.AddComponent<WarningPanel>(w =>
         {
             w.titleText = title;
@@ -99,20 +99,20 @@ public static class PanelTemplates
         root.AddComponent<Image>(i => i.Color = GameUi.Dim);
         var confirmBox = GameUi.Card("Confirm Delete Panel", root.Transform, Vector2.Zero, new Vector2(1000f, 640f));
         var box = confirmBox.Transform;
-        GameUi.Text("Title", box, "Excluir este jogador?", 64f, new Vector2(0f, 220f), new Vector2(880f, 100f));
+        GameUi.Text("Title", box, "deleteUser.confirmTitle".Localize(), 64f, new Vector2(0f, 220f), new Vector2(880f, 100f));
         var position = GameUi.Text("Position", box, "", 60f, new Vector2(-330f, 70f), new Vector2(140f, 90f));
         var username = GameUi.Line("Username", box, "", 56f, new Vector2(-5f, 70f), new Vector2(490f, 90f));
         var score = GameUi.Text("Score", box, "", 56f, new Vector2(360f, 70f), new Vector2(220f, 90f));
-        var note = GameUi.Text("Note", box, "O resultado e a senha deste jogador serão apagados.", 38f, new Vector2(0f, -50f), new Vector2(880f, 70f));
+        var note = GameUi.Text("Note", box, "deleteUser.confirmNote".Localize(), 38f, new Vector2(0f, -50f), new Vector2(880f, 70f));
         note.Bold = false;
         confirmBox.SceneObject.SetActive(false);
         var deleted = GameUi.Card("Deleted Panel", root.Transform, Vector2.Zero, new Vector2(900f, 420f));
-        GameUi.Text("Title", deleted.Transform, "Jogador excluído.", 64f, new Vector2(0f, 90f), new Vector2(800f, 100f));
+        GameUi.Text("Title", deleted.Transform, "deleteUser.deleted".Localize(), 64f, new Vector2(0f, 90f), new Vector2(800f, 100f));
         deleted.SceneObject.SetActive(false);
         // On the cards below them, inside their borders.
-        var confirm = GameUi.Candy("Confirm Button", root.Transform, "Excluir", new Vector2(-230f, -190f), "icon-delete.svg", width: 420f);
-        var cancel = GameUi.Candy("Cancel Button", root.Transform, "Cancelar", new Vector2(230f, -190f), "icon-close.svg", "button-secondary.svg", width: 420f);
-        var next = GameUi.Candy("Continue Button", root.Transform, "Continuar", new Vector2(0f, -80f), "icon-next.svg", width: 480f);
+        var confirm = GameUi.Candy("Confirm Button", root.Transform, "deleteUser.delete".Localize(), new Vector2(-230f, -190f), "icon-delete.svg", width: 420f);
+        var cancel = GameUi.Candy("Cancel Button", root.Transform, "common.cancel".Localize(), new Vector2(230f, -190f), "icon-close.svg", "button-secondary.svg", width: 420f);
+        var next = GameUi.Candy("Continue Button", root.Transform, "common.continue".Localize(), new Vector2(0f, -80f), "icon-next.svg", width: 480f);
         root.AddComponent<DeleteUserDataWarningPanel>(w =>
         {
             w.confirmDeletePanel = confirmBox;

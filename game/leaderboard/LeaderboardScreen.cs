@@ -13,14 +13,14 @@ public sealed class LeaderboardScreen : Component
     /// <summary>The longest username a visitor may type: a long full name still fits its row.</summary>
     public const int MaxUsernameLength = 40;
 
-    public const string InvalidTitle = "Nome de usuário inválido";
-    public const string BlankMessage = "Por favor insira um nome de usuário para jogar.";
-    public const string TakenMessage = "Esse nome de usuário já está em uso. Por favor insira um novo.";
-    public const string UnsavedTitle = "Ranking não gravado";
-    public const string UnsavedMessage = "Não foi possível gravar o ranking no disco, e o último resultado pode se perder. Verifique o espaço livre e a pasta de dados do jogo.";
+    public static string InvalidTitle => "leaderboard.invalidTitle".Localize();
+    public static string BlankMessage => "leaderboard.blankName".Localize();
+    public static string TakenMessage => "leaderboard.takenName".Localize();
+    public static string UnsavedTitle => "leaderboard.unsavedTitle".Localize();
+    public static string UnsavedMessage => "leaderboard.unsavedMessage".Localize();
 
     /// <summary>The hint under a blank name field, once the visitor has tapped it or the disabled play button.</summary>
-    public const string NameHint = "Digite seu nome para jogar.";
+    public static string NameHint => "leaderboard.nameHint".Localize();
 
     public Button menuButton = null!;
     public Button playButton = null!;

@@ -17,7 +17,7 @@ using TolvaLib.Sound;
 public sealed class ResultPanel : Component
 {
     /// <summary>What the card says when the result could not be saved before it was shown.</summary>
-    public const string UnsavedNote = "Ranking não gravado: chame o operador.";
+    public static string UnsavedNote => "result.unsaved".Localize();
 
     /// <summary>Seconds the card fades in over.</summary>
     public const float FadeSeconds = 1f;

@@ -12,7 +12,7 @@ using TolvaLib.Sound;
 public sealed class FinishTournamentPanel : Panel
 {
     /// <summary>The instruction of a winner's check, naming whose password is asked.</summary>
-    public static string VerifyInstructions(string username) => $"Digite a senha de {username}, mostrada ao concluir a partida.";
+    public static string VerifyInstructions(string username) => "finish.verifyInstructions".Localize(username);
 
     public LeaderboardScrollView scrollview = null!;
     public Button confirmButton = null!;
@@ -45,13 +45,13 @@ public sealed class FinishTournamentPanel : Panel
     }
 
     /// <summary>What the panel says of the archive before the operator confirms.</summary>
-    public static string ArchiveNote(string folder) => $"O ranking final será guardado em {folder}.";
+    public static string ArchiveNote(string folder) => "finish.archiveNote".Localize(folder);
 
     /// <summary>What the panel says when the archive cannot be written.</summary>
-    public static string ArchiveFailed(string folder) => $"Não foi possível guardar o ranking em {folder}. O torneio continua aberto.";
+    public static string ArchiveFailed(string folder) => "finish.archiveFailed".Localize(folder);
 
     /// <summary>What the panel says when the tournament's tables could not be emptied.</summary>
-    public const string ClearFailed = "Não foi possível esvaziar o ranking no disco. O torneio continua aberto.";
+    public static string ClearFailed => "finish.clearFailed".Localize();
 
     public void ShowFinalLeaderboard()
     {

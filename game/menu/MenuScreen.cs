@@ -15,7 +15,7 @@ public sealed class MenuScreen : Component
     public const float FinishedNoticeSeconds = 10f;
 
     /// <summary>The notice's line with the winner of the tournament just finished.</summary>
-    public static string WinnerLine(string winner) => string.IsNullOrEmpty(winner) ? "Nenhum jogador participou." : $"Vencedor: {winner}";
+    public static string WinnerLine(string winner) => string.IsNullOrEmpty(winner) ? "menu.noPlayers".Localize() : "menu.winner".Localize(winner);
 
     public bool hasDifficulty;
     public SceneObject tournamentMessage = null!;

@@ -37,6 +37,6 @@ public sealed class PageFlipper : Component
     {
         current = ((page % Pages.Count) + Pages.Count) % Pages.Count;
         for (var i = 0; i < Pages.Count; i++) Pages[i].SetActive(i == current);
-        Count.Text = $"{current + 1} de {Pages.Count}";
+        Count.Text = "tutorial.pageCount".Localize(current + 1, Pages.Count);
     }
 }

@@ -39,13 +39,13 @@ public sealed class PasswordPanel : Panel
     public TextLabel resultText = null!;
 
     /// <summary>What the login says while the password is being checked.</summary>
-    public const string CheckingMessage = "Verificando…";
+    public static string CheckingMessage => "password.checking".Localize();
 
     /// <summary>The words beside the wrong-password icon.</summary>
-    public const string WrongMessage = "Senha incorreta";
+    public static string WrongMessage => "password.wrong".Localize();
 
     /// <summary>The words beside the correct-password icon.</summary>
-    public const string RightMessage = "Senha correta";
+    public static string RightMessage => "password.right".Localize();
 
     private Task<bool>? pendingCheck;
     private string instructions = string.Empty;
@@ -107,7 +107,7 @@ public sealed class PasswordPanel : Panel
 
     /// <summary>What the login says while it refuses tries after too many misses.</summary>
     public static string LockedMessage(int seconds) =>
-        $"Muitas senhas erradas seguidas. Espere {seconds} {(seconds == 1 ? "segundo" : "segundos")} para tentar de novo.";
+        seconds == 1 ? "password.lockedOne".Localize(seconds) : "password.lockedMany".Localize(seconds);
 
     protected override void Update()
     {

@@ -7,10 +7,10 @@ using TolvaLib.Core;
 public sealed class SettingsPanel : Panel
 {
     /// <summary>The instruction of the administrator's login.</summary>
-    public const string AdminInstructions = "Digite a senha de administrador para utilizar essas configurações.";
+    public static string AdminInstructions => "settings.adminInstructions".Localize();
 
     /// <summary>What the login says when the installation has no administrator password.</summary>
-    public const string NoAdminPassword = "Nenhuma senha de administrador foi configurada. Configure-a no computador com o comando: marretada admin-password";
+    public static string NoAdminPassword => "settings.noAdminPassword".Localize();
 
     public Button creditsButton = null!;
     public Button adminButton = null!;

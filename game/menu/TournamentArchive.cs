@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Marretada.Platform.Hosting;
+using Marretada.Platform.Text;
 
 /// <summary>
 /// The record of a finished tournament: its final ranking as a CSV file in the archive folder of
@@ -29,7 +30,8 @@ public static class TournamentArchive
         var path = stem + ".csv";
         for (var counter = 2; engine.Files.Exists(path); counter++) path = $"{stem}-{counter.ToString(CultureInfo.InvariantCulture)}.csv";
         var text = new StringBuilder();
-        Line(text, "Posição", "Jogador", "Resultado");
+        var texts = Localizer.Of(engine);
+        Line(text, texts.Get("archive.position"), texts.Get("archive.player"), texts.Get("archive.result"));
         foreach (var (position, username, result) in rows) Line(text, position, username, result);
         // With a byte-order mark a spreadsheet reads the accents right.
         engine.Files.Write(path, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(text.ToString())]);

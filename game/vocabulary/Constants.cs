@@ -10,6 +10,9 @@ public static class Constants
     public const string PASSWORD = "password";
     public const string ADMIN_PASSWORD = "adminPassword";
 
+    /// <summary>Preferences only: the language of the game's texts that the operator chose, such as "en".</summary>
+    public const string LANGUAGE = "language";
+
     /// <summary>Carrier only: the winner of the tournament just finished, for the menu's notice (empty when nobody played).</summary>
     public const string FINISHED_WINNER = "finishedWinner";
 }

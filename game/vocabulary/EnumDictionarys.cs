@@ -1,19 +1,17 @@
-using System.Collections.Frozen;
-
-/// <summary>The only display names of modes and difficulties.</summary>
+/// <summary>The only display names of modes and difficulties, made at each read in the current language.</summary>
 public static class EnumDictionarys
 {
-    public static readonly IReadOnlyDictionary<Difficulty, string> DifficultyDictionary = new Dictionary<Difficulty, string>
+    public static IReadOnlyDictionary<Difficulty, string> DifficultyDictionary => new Dictionary<Difficulty, string>
     {
-        [Difficulty.Easy] = "Fácil",
-        [Difficulty.Medium] = "Moderado",
-        [Difficulty.Hard] = "Difícil",
-    }.ToFrozenDictionary();
+        [Difficulty.Easy] = "difficulty.easy".Localize(),
+        [Difficulty.Medium] = "difficulty.medium".Localize(),
+        [Difficulty.Hard] = "difficulty.hard".Localize(),
+    };
 
-    public static readonly IReadOnlyDictionary<GameMode, string> GameModeDictionary = new Dictionary<GameMode, string>
+    public static IReadOnlyDictionary<GameMode, string> GameModeDictionary => new Dictionary<GameMode, string>
     {
-        [GameMode.Speedrun] = "Super Velocidade",
-        [GameMode.Score] = "Pontuação",
-        [GameMode.Survival] = "Sobrevivência",
-    }.ToFrozenDictionary();
+        [GameMode.Speedrun] = "mode.speedrun".Localize(),
+        [GameMode.Score] = "mode.score".Localize(),
+        [GameMode.Survival] = "mode.survival".Localize(),
+    };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Resources;
 
@@ -7,20 +8,22 @@ namespace Marretada.Platform.Text;
 /// The game's texts in the current language, one per engine. Each language's table is a flat JSON
 /// object of key → text in <c>&lt;language&gt;.json</c> under <see cref="TextDirectory"/>, read on first
 /// use and again after the language or folder changes. A missing key reads as the key itself and is
-/// logged once; a missing or broken table is logged once and reads as empty, so texts never stop the game.
+/// logged once; a missing or broken table is logged once and reads as empty, and a text whose
+/// placeholders do not fit its values shows unfilled, so texts never stop the game.
 /// </summary>
 public sealed class Localizer
 {
     /// <summary>The language the game starts in.</summary>
     public const string DefaultLanguage = "pt-BR";
 
-    private readonly Engine engine;
+    private readonly Action<string> warn;
     private readonly HashSet<string> reportedMissing = [];
+    private readonly HashSet<string> reportedUnfilled = [];
     private Dictionary<string, string?>? table;
     private string currentLanguage = DefaultLanguage;
     private string textDirectory = Path.Combine(AppContext.BaseDirectory, "content", "text");
 
-    private Localizer(Engine engine) => this.engine = engine;
+    private Localizer(Action<string> warn) => this.warn = warn;
 
     /// <summary>The language texts are looked up in, such as "pt-BR"; setting it reads that language's table on next use.</summary>
     /// <exception cref="ArgumentException">The name is empty or holds anything but letters, digits and '-'.</exception>
@@ -51,8 +54,21 @@ public sealed class Localizer
     public static Localizer Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.GetOrAdd(engine, static e => new Localizer(e));
+        return engine.Services.GetOrAdd(engine, static e => new Localizer(e.Log.Warning));
     }
+
+    /// <summary>A localizer of its own, for code that runs without an engine (the command line); its warnings go to <paramref name="warn"/>.</summary>
+    public static Localizer Create(Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        return new Localizer(warn);
+    }
+
+    /// <summary>The languages that have a table in <see cref="TextDirectory"/>, in order; none when the folder is missing.</summary>
+    public IReadOnlyList<string> Languages =>
+        Directory.Exists(textDirectory)
+            ? [.. Directory.EnumerateFiles(textDirectory, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal)]
+            : [];
 
     /// <summary>The text of <paramref name="key"/> in the current language, or the key itself when the table lacks it.</summary>
     public string Get(string key)
@@ -60,14 +76,30 @@ public sealed class Localizer
         ArgumentNullException.ThrowIfNull(key);
         table ??= ReadTable();
         if (table.TryGetValue(key, out var text) && text is not null) return text;
-        if (reportedMissing.Add(key)) engine.Log.Warning($"missing text: {key}");
+        if (reportedMissing.Add(key)) warn($"missing text: {key}");
         return key;
+    }
+
+    /// <summary>The text of <paramref name="key"/> with its placeholders ({0}, {1}, …) filled with <paramref name="values"/>.</summary>
+    public string Format(string key, params object?[] values)
+    {
+        var text = Get(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, values);
+        }
+        catch (FormatException)
+        {
+            if (reportedUnfilled.Add(key)) warn($"The text of {key} in '{currentLanguage}' has placeholders that its {values.Length} values do not fill, so it shows unfilled.");
+            return text;
+        }
     }
 
     private void Reload()
     {
         table = null;
         reportedMissing.Clear();
+        reportedUnfilled.Clear();
     }
 
     private Dictionary<string, string?> ReadTable()
@@ -79,7 +111,7 @@ public sealed class Localizer
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DataFormatException)
         {
-            engine.Log.Warning($"The texts of '{currentLanguage}' could not be read, so keys show instead: {exception.Message}");
+            warn($"The texts of '{currentLanguage}' could not be read, so keys show instead: {exception.Message}");
             return [];
         }
     }

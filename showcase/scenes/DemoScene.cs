@@ -45,7 +45,7 @@ public static class DemoScene
         Backdrop.Add();
 
         Label("Caption", Caption, new Vector3(0f, 4.3f, 0f), 72f);
-        Label("Hint", "Toque na bola para ouvir o som", new Vector3(0f, -4.6f, 0f), 44f);
+        Label("Hint", "showcase.demo.hint".Localize(), new Vector3(0f, -4.6f, 0f), 44f);
 
         Sprite("Duck", engine.Sprites.Get(Art + "duck.svg"), new Vector3(-6.5f, 1.2f, 0f), 0);
         var mirrored = Sprite("Mirrored Duck", engine.Sprites.Get(Art + "duck.svg"), new Vector3(6.5f, 1.2f, 0f), 0);

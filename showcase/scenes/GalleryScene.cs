@@ -46,7 +46,7 @@ public static class GalleryScene
 
     private static void PageButtons(Transform canvas, SceneObject spritesPage, SceneObject motionPage)
     {
-        var show = UiKit.Button("Motion Page Button", canvas, "Animações", new Vector2(760f, -300f), new Vector2(300f, 90f));
+        var show = UiKit.Button("Motion Page Button", canvas, "showcase.gallery.motion".Localize(), new Vector2(760f, -300f), new Vector2(300f, 90f));
         show.OnClick.AddListener(() =>
         {
             var motion = !motionPage.ActiveSelf;
@@ -92,7 +92,7 @@ public static class GalleryScene
         new SceneObject(TargetAnimations.BodyPath, plane.Transform).AddComponent<SpriteRenderer>(r => r.Sprite = sprites.Get("art/targets/toy-plane.svg"));
         plane.AddComponent<Platform.Animation.Animator>(a => a.Controller = TargetAnimations.Moving());
         plane.AddComponent<Repeater>(r => { r.Trigger = TargetAnimations.HitTrigger; r.Interval = 2.5f; });
-        Caption("Moving Caption", "Moving", new Vector3(6.8f, 0.1f, 0f), page.Transform);
+        Caption("Moving Caption", "showcase.gallery.moving".Localize(), new Vector3(6.8f, 0.1f, 0f), page.Transform);
     }
 
     private static void Hammer(SceneObject page, SpriteLibrary sprites)
@@ -102,16 +102,16 @@ public static class GalleryScene
         hammer.AddComponent<SpriteRenderer>(r => r.Sprite = sprites.Get("art/hammer/hammer.svg", new Vector2(0.91f, 0.09f)));
         hammer.AddComponent<Platform.Animation.Animator>(a => a.Controller = HammerAnimations.Controller());
         hammer.AddComponent<Repeater>(r => r.Trigger = "Hit");
-        Caption("Hammer Caption", "Martelo", new Vector3(-6.2f, -3.1f, 0f), page.Transform);
+        Caption("Hammer Caption", "showcase.gallery.hammer".Localize(), new Vector3(-6.2f, -3.1f, 0f), page.Transform);
     }
 
     private static void Effects(SceneObject page, SpriteLibrary sprites)
     {
         var star = sprites.Get("art/demo/star.svg");
-        Effect(page, "Confete", new Vector3(-2.2f, -2.6f, 0f), ParticlePresets.Confetti(star), 1.6f);
-        Effect(page, "Faíscas", new Vector3(0.6f, -2.6f, 0f), ParticlePresets.BombSparks(sprites.Get("art/targets/bomb-spark.svg")), null);
-        Effect(page, "Fumaça", new Vector3(3.2f, -2.6f, 0f), ParticlePresets.BombSmoke(sprites.Get("art/screens/cloud-1.svg")), 1.8f);
-        Effect(page, "Brilho", new Vector3(5.8f, -2.6f, 0f), ParticlePresets.SequenceSparkle(star), null);
+        Effect(page, "showcase.gallery.confetti".Localize(), new Vector3(-2.2f, -2.6f, 0f), ParticlePresets.Confetti(star), 1.6f);
+        Effect(page, "showcase.gallery.sparks".Localize(), new Vector3(0.6f, -2.6f, 0f), ParticlePresets.BombSparks(sprites.Get("art/targets/bomb-spark.svg")), null);
+        Effect(page, "showcase.gallery.smoke".Localize(), new Vector3(3.2f, -2.6f, 0f), ParticlePresets.BombSmoke(sprites.Get("art/screens/cloud-1.svg")), 1.8f);
+        Effect(page, "showcase.gallery.sparkle".Localize(), new Vector3(5.8f, -2.6f, 0f), ParticlePresets.SequenceSparkle(star), null);
     }
 
     private static void Effect(SceneObject page, string name, Vector3 position, Action<ParticleSystem> preset, float? replay)
@@ -147,27 +147,27 @@ public static class GalleryScene
         }
     }
 
-    private static List<(string Name, AudioClip Clip, bool Music)> Sounds()
+    private static List<(string Caption, AudioClip Clip, bool Music)> Sounds()
     {
-        var sounds = new List<(string, AudioClip, bool)>
+        var sounds = new List<(string Caption, AudioClip Clip, bool Music)>
         {
-            ("Surgir", GameSounds.PopUp, false),
-            ("Bomba", GameSounds.BombExplosion, false),
-            ("Martelo", GameSounds.HammerThump, false),
-            ("Vento", GameSounds.HammerWhoosh, false),
-            ("Tique", GameSounds.CountdownTick, false),
-            ("Já!", GameSounds.CountdownGo, false),
-            ("Fanfarra", GameSounds.ResultFanfare, false),
-            ("Final", GameSounds.FinishFanfare, false),
-            ("Alerta", GameSounds.SequenceWarning, false),
-            ("Clique", GameSounds.ButtonClick, false),
-            ("Voltar", GameSounds.ButtonBack, false),
-            ("Senha certa", GameSounds.PasswordCorrect, false),
-            ("Senha errada", GameSounds.PasswordWrong, false),
-            ("Música menu", GameSounds.MenuMusic, true),
-            ("Música jogo", GameSounds.MatchMusic, true),
+            ("showcase.sound.popUp".Localize(), GameSounds.PopUp, false),
+            ("showcase.sound.bomb".Localize(), GameSounds.BombExplosion, false),
+            ("showcase.sound.hammer".Localize(), GameSounds.HammerThump, false),
+            ("showcase.sound.whoosh".Localize(), GameSounds.HammerWhoosh, false),
+            ("showcase.sound.tick".Localize(), GameSounds.CountdownTick, false),
+            ("showcase.sound.go".Localize(), GameSounds.CountdownGo, false),
+            ("showcase.sound.fanfare".Localize(), GameSounds.ResultFanfare, false),
+            ("showcase.sound.finish".Localize(), GameSounds.FinishFanfare, false),
+            ("showcase.sound.warning".Localize(), GameSounds.SequenceWarning, false),
+            ("showcase.sound.click".Localize(), GameSounds.ButtonClick, false),
+            ("showcase.sound.back".Localize(), GameSounds.ButtonBack, false),
+            ("showcase.sound.passwordRight".Localize(), GameSounds.PasswordCorrect, false),
+            ("showcase.sound.passwordWrong".Localize(), GameSounds.PasswordWrong, false),
+            ("showcase.sound.menuMusic".Localize(), GameSounds.MenuMusic, true),
+            ("showcase.sound.matchMusic".Localize(), GameSounds.MatchMusic, true),
         };
-        for (var i = 0; i < GameSounds.ToyHits.Count; i++) sounds.Add(($"Brinquedo {i + 1}", GameSounds.ToyHits[i], false));
+        for (var i = 0; i < GameSounds.ToyHits.Count; i++) sounds.Add(("showcase.sound.toy".Localize(i + 1), GameSounds.ToyHits[i], false));
         return sounds;
     }
 

@@ -27,7 +27,7 @@ public static class MotionScene
     {
         var sprites = Platform.Hosting.Engine.Current.Sprites;
         Backdrop.Add();
-        Caption("Title", "Movimento: animações, tweens e partículas", new Vector3(0f, 4.4f, 0f), 64f);
+        Caption("Title", "showcase.motion.title".Localize(), new Vector3(0f, 4.4f, 0f), 64f);
 
         ToyInHole(new Vector3(-5f, -1.6f, 0f));
         SlidingCard(sprites);
@@ -41,7 +41,7 @@ public static class MotionScene
         Holes.Body(toy, Art + "duck.svg");
         toy.AddComponent<Animator>(a => a.Controller = ToyAnimations.Controller());
         toy.AddComponent<PopCycle>();
-        Caption("Toy Caption", "Animador: surge, balança, afunda", position + new Vector3(0f, -1.9f, 0f), 40f);
+        Caption("Toy Caption", "showcase.motion.toy".Localize(), position + new Vector3(0f, -1.9f, 0f), 40f);
     }
 
     private static void SlidingCard(SpriteLibrary sprites)
@@ -54,7 +54,7 @@ public static class MotionScene
             r.SortingOrder = 5;
         });
         card.AddComponent<SlideShow>();
-        Caption("Card Caption", "Sequência de tweens", new Vector3(0f, -1.2f, 0f), 40f);
+        Caption("Card Caption", "showcase.motion.card".Localize(), new Vector3(0f, -1.2f, 0f), 40f);
     }
 
     private static void Confetti(SpriteLibrary sprites, Vector3 position)
@@ -81,7 +81,7 @@ public static class MotionScene
             p.SizeOverLifetime = new LifetimeCurve(new CurveKey(0f, 0.6f), new CurveKey(0.2f, 1f), new CurveKey(1f, 0.4f));
             p.SortingOrder = 10;
         });
-        Caption("Confetti Caption", "Partículas: confete", position + new Vector3(0f, -1.8f, 0f), 40f);
+        Caption("Confetti Caption", "showcase.motion.confetti".Localize(), position + new Vector3(0f, -1.8f, 0f), 40f);
     }
 
     private static void Caption(string name, string text, Vector3 position, float size)

@@ -23,31 +23,31 @@ public static class WidgetsScene
         Backdrop.Add();
 
         var canvas = UiKit.ScreenCanvas("Canvas").Transform;
-        UiKit.Label("Title", canvas, "Componentes da interface", 72f, new Vector2(0f, 470f), new Vector2(1400f, 110f));
+        UiKit.Label("Title", canvas, "showcase.widgets.title".Localize(), 72f, new Vector2(0f, 470f), new Vector2(1400f, 110f));
 
         var card = UiKit.Card("Buttons Card", canvas, new Vector2(-560f, 40f), new Vector2(620f, 700f)).Transform;
-        UiKit.Label("Buttons Title", card, "Botões", 56f, new Vector2(0f, 280f), new Vector2(520f, 80f));
-        var counter = UiKit.Label("Click Count", card, "Toques: 0", 48f, new Vector2(0f, -260f), new Vector2(520f, 70f));
-        var play = UiKit.Button("Play Button", card, "Jogar", new Vector2(0f, 150f));
+        UiKit.Label("Buttons Title", card, "showcase.widgets.buttons".Localize(), 56f, new Vector2(0f, 280f), new Vector2(520f, 80f));
+        var counter = UiKit.Label("Click Count", card, "showcase.widgets.taps".Localize(0), 48f, new Vector2(0f, -260f), new Vector2(520f, 70f));
+        var play = UiKit.Button("Play Button", card, "common.play".Localize(), new Vector2(0f, 150f));
         var clicks = 0;
         play.OnClick.AddListener(() =>
         {
-            counter.Text = $"Toques: {++clicks}";
+            counter.Text = "showcase.widgets.taps".Localize(++clicks);
             engine.Log.Info($"gallery: play clicked {clicks}");
         });
-        var disabled = UiKit.Button("Disabled Button", card, "Desativado", new Vector2(0f, -10f));
+        var disabled = UiKit.Button("Disabled Button", card, "showcase.widgets.disabled".Localize(), new Vector2(0f, -10f));
         disabled.Interactable = false;
         var toggle = UiKit.Switch("Sound Switch", card, new Vector2(-150f, -150f));
-        var toggleLabel = UiKit.Label("Switch Label", card, "Som: desligado", 44f, new Vector2(80f, -150f), new Vector2(330f, 70f));
-        toggle.OnValueChanged.AddListener(on => toggleLabel.Text = on ? "Som: ligado" : "Som: desligado");
+        var toggleLabel = UiKit.Label("Switch Label", card, "showcase.widgets.soundOff".Localize(), 44f, new Vector2(80f, -150f), new Vector2(330f, 70f));
+        toggle.OnValueChanged.AddListener(on => toggleLabel.Text = on ? "showcase.widgets.soundOn".Localize() : "showcase.widgets.soundOff".Localize());
 
         var bars = UiKit.Card("Bars Card", canvas, new Vector2(140f, 40f), new Vector2(620f, 700f)).Transform;
-        UiKit.Label("Bars Title", bars, "Barras e preenchimentos", 52f, new Vector2(0f, 280f), new Vector2(560f, 80f));
+        UiKit.Label("Bars Title", bars, "showcase.widgets.bars".Localize(), 52f, new Vector2(0f, 280f), new Vector2(560f, 80f));
         Bar("Horizontal Bar", bars, new Vector2(0f, 170f), new Vector2(480f, 60f), FillMethod.Horizontal, 0f, "bar.svg");
         Bar("Vertical Bar", bars, new Vector2(-160f, -80f), new Vector2(90f, 300f), FillMethod.Vertical, 0.33f, "bar.svg");
         Bar("Radial Fill", bars, new Vector2(100f, -80f), new Vector2(260f, 260f), FillMethod.Radial360, 0.66f, "dial.svg");
 
-        var field = UiKit.Field("Name Field", canvas, new Vector2(700f, 330f), new Vector2(440f, 110f), "Seu nome");
+        var field = UiKit.Field("Name Field", canvas, new Vector2(700f, 330f), new Vector2(440f, 110f), "showcase.widgets.namePlaceholder".Localize());
         field.CharacterLimit = 40;
         field.OnValueChanged.AddListener(text => engine.Log.Info($"gallery: field text: {text}"));
         var list = UiKit.ScrollList("Ranking List", canvas, new Vector2(700f, -90f), new Vector2(440f, 640f));
@@ -61,7 +61,7 @@ public static class WidgetsScene
     {
         var row = UiKit.Rect($"Row {position}", content, Vector2.Zero, new Vector2(380f, 80f));
         row.AddComponent<Image>(i => i.Color = position % 2 == 0 ? Color.FromHex("#ffe0ec") : Color.FromHex("#e3f4ff"));
-        var label = UiKit.Label("Text", row.Transform, $"{position}º  Jogador {position}", 40f);
+        var label = UiKit.Label("Text", row.Transform, "showcase.widgets.row".Localize(position, position), 40f);
         label.Alignment = TextAlignment.Left;
     }
 

@@ -43,7 +43,7 @@ public static class MatchHud
         else
         {
             var points = Pill("Score", canvas, new Vector2(-700f, -24f), new Vector2(380f, 130f));
-            GameUi.Text("Score Caption", points, "Pontos", 40f, new Vector2(-90f, 0f), new Vector2(160f, 90f));
+            GameUi.Text("Score Caption", points, "match.points".Localize(), 40f, new Vector2(-90f, 0f), new Vector2(160f, 90f));
             score = GameUi.Text("Score Text", points, "000", 76f, new Vector2(70f, 0f), new Vector2(180f, 100f));
             bar = UiKit.Rect("Time Bar", canvas, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
             bar.SceneObject.SetActive(false);
@@ -82,10 +82,10 @@ public static class MatchHud
             i.Sprite = Sprites.Get(Ui + "icon-play.svg");
             i.RaycastTarget = false;
         });
-        var caption = GameUi.Text("Caption", play.Transform, "Jogar", 84f, new Vector2(50f, 6f), new Vector2(300f, 120f));
+        var caption = GameUi.Text("Caption", play.Transform, "common.play".Localize(), 84f, new Vector2(50f, 6f), new Vector2(300f, 120f));
         caption.Color = Color.White;
         // Between the display's pills and the back row of holes, clear of both rims.
-        GameUi.Text("Hint", panel.Transform, "Toque nos brinquedos e fuja das bombas!", 56f, new Vector2(0f, 292f), new Vector2(1500f, 90f)).Color = Color.White;
+        GameUi.Text("Hint", panel.Transform, "match.countdownHint".Localize(), 56f, new Vector2(0f, 292f), new Vector2(1500f, 90f)).Color = Color.White;
         var counter = GameUi.Text("Counter", panel.Transform, "5", 360f, new Vector2(0f, 20f), new Vector2(600f, 460f));
         counter.Color = Color.White;
         counter.Bold = true;

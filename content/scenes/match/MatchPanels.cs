@@ -36,10 +36,10 @@ public static class MatchPanels
     {
         var overlay = GameUi.Screen("Pause Overlay", 25, Ink.WithAlpha(0.6f));
         var card = GameUi.Card("Card", overlay.Transform, Vector2.Zero, new Vector2(900f, 620f)).Transform;
-        GameUi.Text("Title", card, "Jogo pausado", 80f, new Vector2(0f, 200f), new Vector2(800f, 110f));
-        var resume = GameUi.Candy("Resume Button", card, "Continuar", new Vector2(0f, 40f), "icon-play.svg", "button-primary.svg");
-        var home = GameUi.Candy("Home Button", card, "Sair da partida", new Vector2(0f, -130f), "icon-home.svg", "button-secondary.svg");
-        var note = GameUi.Text("Note", card, "Quem sai da partida não entra no ranking.", 36f, new Vector2(0f, -245f), new Vector2(820f, 60f));
+        GameUi.Text("Title", card, "pause.title".Localize(), 80f, new Vector2(0f, 200f), new Vector2(800f, 110f));
+        var resume = GameUi.Candy("Resume Button", card, "common.continue".Localize(), new Vector2(0f, 40f), "icon-play.svg", "button-primary.svg");
+        var home = GameUi.Candy("Home Button", card, "pause.quit".Localize(), new Vector2(0f, -130f), "icon-home.svg", "button-secondary.svg");
+        var note = GameUi.Text("Note", card, "pause.note".Localize(), 36f, new Vector2(0f, -245f), new Vector2(820f, 60f));
         note.Bold = false;
         overlay.SetActive(false);
         return (overlay, resume, home);
@@ -59,21 +59,21 @@ public static class MatchPanels
             i.Alpha = 0f;
         });
         var on = card.Transform;
-        GameUi.Faded(GameUi.Text("Title", on, "Fim de jogo!", 72f, new Vector2(0f, 375f), new Vector2(760f, 96f)), face).Color = Color.White;
-        GameUi.Faded(GameUi.Text("Result Caption", on, "Resultado", 44f, new Vector2(-220f, 170f), new Vector2(400f, 60f)), face);
+        GameUi.Faded(GameUi.Text("Title", on, "result.title".Localize(), 72f, new Vector2(0f, 375f), new Vector2(760f, 96f)), face).Color = Color.White;
+        GameUi.Faded(GameUi.Text("Result Caption", on, "result.result".Localize(), 44f, new Vector2(-220f, 170f), new Vector2(400f, 60f)), face);
         var result = GameUi.Faded(GameUi.Text("Result", on, "0", 110f, new Vector2(-220f, 70f), new Vector2(440f, 140f)), face);
-        GameUi.Faded(GameUi.Text("Password Caption", on, "Sua senha", 44f, new Vector2(220f, 170f), new Vector2(400f, 60f)), face);
+        GameUi.Faded(GameUi.Text("Password Caption", on, "result.password".Localize(), 44f, new Vector2(220f, 170f), new Vector2(400f, 60f)), face);
         var password = GameUi.Faded(GameUi.Text("Password", on, "0000", 110f, new Vector2(220f, 70f), new Vector2(440f, 140f)), face);
         password.Color = Color.FromHex("#c2185b");
-        GameUi.Faded(GameUi.Text("Password Hint", on, "Guarde a senha: só com ela o vencedor leva o prêmio.", 32f, new Vector2(0f, -35f), new Vector2(720f, 50f)), face).Bold = false;
+        GameUi.Faded(GameUi.Text("Password Hint", on, "result.passwordHint".Localize(), 32f, new Vector2(0f, -35f), new Vector2(720f, 50f)), face).Bold = false;
         GameUi.Faded(GameUi.Icon("Toys Icon", on, "icon-check.svg", new Vector2(-320f, -110f), 70f), face).Color = Color.FromHex("#4cd964");
-        GameUi.Faded(GameUi.Text("Toys Caption", on, "Brinquedos", 40f, new Vector2(-170f, -110f), new Vector2(240f, 60f)), face);
+        GameUi.Faded(GameUi.Text("Toys Caption", on, "result.toys".Localize(), 40f, new Vector2(-170f, -110f), new Vector2(240f, 60f)), face);
         var toys = GameUi.Faded(GameUi.Text("Toys", on, "0", 64f, new Vector2(-170f, -168f), new Vector2(240f, 70f)), face);
         GameUi.Faded(GameUi.Icon("Bombs Icon", on, "icon-cross.svg", new Vector2(110f, -110f), 70f), face).Color = Color.FromHex("#ff4f6d");
-        GameUi.Faded(GameUi.Text("Bombs Caption", on, "Bombas", 40f, new Vector2(260f, -110f), new Vector2(240f, 60f)), face);
+        GameUi.Faded(GameUi.Text("Bombs Caption", on, "result.bombs".Localize(), 40f, new Vector2(260f, -110f), new Vector2(240f, 60f)), face);
         var bombs = GameUi.Faded(GameUi.Text("Bombs", on, "0", 64f, new Vector2(260f, -168f), new Vector2(240f, 70f)), face);
         // Faded with the card, icon and caption too: an opaque button on a see-through card read as one to tap at once.
-        var next = GameUi.Faded(GameUi.Candy("Continue Button", on, "Continuar", new Vector2(0f, -284f), "icon-next.svg", "button-primary.svg"), face);
+        var next = GameUi.Faded(GameUi.Candy("Continue Button", on, "common.continue".Localize(), new Vector2(0f, -284f), "icon-next.svg", "button-primary.svg"), face);
         var unsaved = GameUi.Faded(GameUi.Text("Unsaved Note", on, string.Empty, 38f, new Vector2(0f, 242f), new Vector2(720f, 56f)), face);
         unsaved.Color = Color.FromHex("#ff4f6d");
         unsaved.SceneObject.SetActive(false);
@@ -120,7 +120,7 @@ public static class MatchPanels
         var warning = Picture("Warning", panel.Transform, "sequence-warning.svg", new Vector2(0f, 20f), new Vector2(400f, 400f));
         var instructions = Picture("Instructions", panel.Transform, "sequence-instruction.svg", new Vector2(0f, 50f), new Vector2(1000f, 375f));
         var on = instructions.Transform;
-        GameUi.Faded(GameUi.Text("Caption", on, "Acerte os balões em ordem!", 72f, new Vector2(0f, -245f), new Vector2(1100f, 100f)), instructions).Color = Color.White;
+        GameUi.Faded(GameUi.Text("Caption", on, "match.sequenceCaption".Localize(), 72f, new Vector2(0f, -245f), new Vector2(1100f, 100f)), instructions).Color = Color.White;
         // The balloons are the sequence target's own drawing, so the banner shows what is about to come out of the holes.
         var balloonArt = TargetTemplates.ArtFolder + TargetTemplates.Kinds.First(k => k.Type == TargetType.Sequence).Art;
         for (var i = 0; i < 3; i++)

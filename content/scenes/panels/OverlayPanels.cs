@@ -70,21 +70,21 @@ public static class OverlayPanels
 
     private static SettingsPanel Settings(Transform parent, bool hasGameSection)
     {
-        var (sheet, on) = Sheet(parent, "Configurações");
-        Switch(on, "Música", SoundType.Music, new Vector2(-300f, 170f));
-        Switch(on, "Efeitos", SoundType.SFX, new Vector2(300f, 170f));
+        var (sheet, on) = Sheet(parent, "settings.title".Localize());
+        Switch(on, "settings.music".Localize(), SoundType.Music, new Vector2(-300f, 170f));
+        Switch(on, "settings.effects".Localize(), SoundType.SFX, new Vector2(300f, 170f));
         var section = UiKit.Rect("Tournament Section", on, new Vector2(0f, 0f), new Vector2(1100f, 120f));
-        GameUi.Text("Mode Caption", section.Transform, "Modo", 36f, new Vector2(-380f, 30f), new Vector2(340f, 50f)).Bold = false;
+        GameUi.Text("Mode Caption", section.Transform, "settings.mode".Localize(), 36f, new Vector2(-380f, 30f), new Vector2(340f, 50f)).Bold = false;
         var mode = GameUi.Text("Mode", section.Transform, "", 52f, new Vector2(-380f, -25f), new Vector2(360f, 70f));
-        GameUi.Text("Custom Option Caption", section.Transform, "Categoria", 36f, new Vector2(0f, 30f), new Vector2(340f, 50f)).Bold = false;
+        GameUi.Text("Custom Option Caption", section.Transform, "settings.option".Localize(), 36f, new Vector2(0f, 30f), new Vector2(340f, 50f)).Bold = false;
         var option = GameUi.Text("Custom Option", section.Transform, "", 52f, new Vector2(0f, -25f), new Vector2(360f, 70f));
-        GameUi.Text("Difficulty Caption", section.Transform, "Dificuldade", 36f, new Vector2(380f, 30f), new Vector2(340f, 50f)).Bold = false;
+        GameUi.Text("Difficulty Caption", section.Transform, "settings.difficulty".Localize(), 36f, new Vector2(380f, 30f), new Vector2(340f, 50f)).Bold = false;
         var difficulty = GameUi.Text("Difficulty", section.Transform, "", 52f, new Vector2(380f, -25f), new Vector2(360f, 70f));
         // Without the tournament's section the buttons move up, under the switches.
         var buttons = hasGameSection ? -240f : -60f;
-        var credits = GameUi.Candy("Credits Button", on, "Créditos", new Vector2(-300f, buttons), "icon-music.svg", "button-secondary.svg", 520f);
-        var admin = GameUi.Candy("Admin Button", on, "Administrador", new Vector2(300f, buttons), "icon-settings.svg", width: 520f);
-        var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(300f, buttons), "icon-play.svg", width: 520f);
+        var credits = GameUi.Candy("Credits Button", on, "settings.credits".Localize(), new Vector2(-300f, buttons), "icon-music.svg", "button-secondary.svg", 520f);
+        var admin = GameUi.Candy("Admin Button", on, "settings.admin".Localize(), new Vector2(300f, buttons), "icon-settings.svg", width: 520f);
+        var tutorial = GameUi.Candy("Tutorial Button", on, "settings.tutorial".Localize(), new Vector2(300f, buttons), "icon-play.svg", width: 520f);
         return sheet.AddComponent<SettingsPanel>(p =>
         {
             p.creditsButton = credits;
@@ -100,7 +100,7 @@ public static class OverlayPanels
 
     private static Panel Credits(Transform parent)
     {
-        var (sheet, on) = Sheet(parent, "Créditos");
+        var (sheet, on) = Sheet(parent, "credits.title".Localize());
         var text = GameUi.Text("Credits Text", on, CreditsText, 36f, new Vector2(0f, -60f), new Vector2(1150f, 640f));
         text.Bold = false;
         text.Wrap = true;
@@ -108,25 +108,17 @@ public static class OverlayPanels
     }
 
     /// <summary>The credits: who made the game and the libraries and fonts it is made with, with their licences.</summary>
-    public const string CreditsText =
-        "Marretada — um jogo para eventos.\n\n" +
-        "Feito com:\n" +
-        "raylib e Raylib-cs (licença zlib) — janela, desenho e som\n" +
-        "SkiaSharp e Svg.Skia (licença MIT) — desenhos vetoriais\n" +
-        "System.CommandLine (licença MIT) — linha de comando\n" +
-        ".NET (licença MIT)\n" +
-        "Fontes Quicksand e Comfortaa (SIL Open Font License) e DejaVu (licença livre)\n\n" +
-        "Arte, sons e músicas feitos para o jogo.";
+    public static string CreditsText => "credits.text".Localize();
 
     // A page per mode: its picture, what it is about, and how to play it.
     private static Panel Tutorial(Transform parent)
     {
-        var (sheet, on) = Sheet(parent, "Como jogar");
+        var (sheet, on) = Sheet(parent, "tutorial.title".Localize());
         (string Art, string Title, string Text)[] modes =
         [
-            ("mode-speedrun.svg", "Super Velocidade", "Uma partida curta e rápida. Toque nos brinquedos que saem dos buracos antes que eles se escondam: cada um vale pontos. Fuja das bombas, que tiram pontos. Quando o tempo acaba, balões numerados aparecem: estoure-os na ordem, do 1 em diante."),
-            ("mode-score.svg", "Pontuação", "Uma partida mais longa para fazer o máximo de pontos. Brinquedos que voam ou surgem dos lados valem mais. As bombas tiram pontos. No fim, estoure os balões numerados na ordem para ganhar ainda mais."),
-            ("mode-survival.svg", "Sobrevivência", "Você começa com poucos segundos. Cada brinquedo acertado dá mais tempo, cada bomba tira tempo, e o tempo ganho diminui com o passar da partida. Aguente o máximo que puder: vence quem sobreviver mais."),
+            ("mode-speedrun.svg", "mode.speedrun".Localize(), "tutorial.speedrun".Localize()),
+            ("mode-score.svg", "mode.score".Localize(), "tutorial.score".Localize()),
+            ("mode-survival.svg", "mode.survival".Localize(), "tutorial.survival".Localize()),
         ];
         var pages = new List<SceneObject>();
         foreach (var (art, title, text) in modes)
@@ -160,10 +152,10 @@ public static class OverlayPanels
 
     private static AdminPanel Admin(Transform parent)
     {
-        var (sheet, on) = Sheet(parent, "Área do administrador");
-        var tutorial = GameUi.Candy("Tutorial Button", on, "Como jogar", new Vector2(0f, 150f), "icon-play.svg", "button-secondary.svg", 700f);
-        var delete = GameUi.Candy("Delete Player Button", on, "Excluir jogador", new Vector2(0f, -20f), "icon-delete.svg", "button-secondary.svg", 700f);
-        var finish = GameUi.Candy("Finish Tournament Button", on, "Encerrar torneio", new Vector2(0f, -190f), "icon-check.svg", width: 700f);
+        var (sheet, on) = Sheet(parent, "admin.title".Localize());
+        var tutorial = GameUi.Candy("Tutorial Button", on, "admin.tutorial".Localize(), new Vector2(0f, 150f), "icon-play.svg", "button-secondary.svg", 700f);
+        var delete = GameUi.Candy("Delete Player Button", on, "admin.deletePlayer".Localize(), new Vector2(0f, -20f), "icon-delete.svg", "button-secondary.svg", 700f);
+        var finish = GameUi.Candy("Finish Tournament Button", on, "admin.finish".Localize(), new Vector2(0f, -190f), "icon-check.svg", width: 700f);
         return sheet.AddComponent<AdminPanel>(p =>
         {
             p.tutorialButton = tutorial;
@@ -176,11 +168,11 @@ public static class OverlayPanels
     private static DeleteUserPanel DeleteUser(Transform parent)
     {
         var banner = GameUi.Card("Delete User Panel", parent, new Vector2(480f, 60f), new Vector2(820f, 460f));
-        GameUi.Text("Title", banner.Transform, "Excluir jogador", 60f, new Vector2(0f, 140f), new Vector2(740f, 90f));
-        var hint = GameUi.Text("Hint", banner.Transform, "Toque na lixeira do jogador que deve sair do ranking.", 38f, new Vector2(0f, 10f), new Vector2(720f, 130f));
+        GameUi.Text("Title", banner.Transform, "deleteUser.title".Localize(), 60f, new Vector2(0f, 140f), new Vector2(740f, 90f));
+        var hint = GameUi.Text("Hint", banner.Transform, "deleteUser.hint".Localize(), 38f, new Vector2(0f, 10f), new Vector2(720f, 130f));
         hint.Bold = false;
         hint.Wrap = true;
-        var back = GameUi.Candy("Back Button", banner.Transform, "Voltar", new Vector2(0f, -140f), "icon-back.svg", "button-secondary.svg", 460f);
+        var back = GameUi.Candy("Back Button", banner.Transform, "common.back".Localize(), new Vector2(0f, -140f), "icon-back.svg", "button-secondary.svg", 460f);
         var panel = banner.SceneObject.AddComponent<DeleteUserPanel>(p =>
         {
             p.warningPanel = Engine.Current.Templates.GetComponent<DeleteUserDataWarningPanel>(PanelTemplates.DeleteUserWarning);
@@ -192,10 +184,10 @@ public static class OverlayPanels
 
     private static FinishTournamentPanel FinishTournament(Transform parent, Engine engine)
     {
-        var (sheet, on) = Sheet(parent, "Ranking final");
+        var (sheet, on) = Sheet(parent, "finish.title".Localize());
         var mode = GameUi.Text("Mode", on, "", 44f, new Vector2(-400f, 260f), new Vector2(420f, 60f));
         var difficulty = GameUi.Text("Difficulty", on, "", 44f, new Vector2(0f, 260f), new Vector2(360f, 60f));
-        GameUi.Text("Players Caption", on, "Jogadores:", 40f, new Vector2(330f, 260f), new Vector2(260f, 60f)).Bold = false;
+        GameUi.Text("Players Caption", on, "finish.players".Localize(), 40f, new Vector2(330f, 260f), new Vector2(260f, 60f)).Bold = false;
         var players = GameUi.Text("Players", on, "0", 48f, new Vector2(500f, 260f), new Vector2(120f, 60f));
         var content = UiKit.ScrollList("Final Ranking", on, new Vector2(0f, 20f), new Vector2(960f, 400f), stacked: false);
         var list = content.Transform.Parent!.SceneObject.AddComponent<LeaderboardScrollView>(l =>
@@ -206,7 +198,7 @@ public static class OverlayPanels
         var archive = GameUi.Text("Archive Note", on, "", 30f, new Vector2(0f, -215f), new Vector2(1180f, 50f));
         archive.Bold = false;
         // Inside the card's border, clear of the note above it.
-        var confirm = GameUi.Candy("Confirm Button", on, "Encerrar torneio", new Vector2(0f, -315f), "icon-check.svg", width: 640f);
+        var confirm = GameUi.Candy("Confirm Button", on, "finish.confirm".Localize(), new Vector2(0f, -315f), "icon-check.svg", width: 640f);
         var panel = sheet.AddComponent<FinishTournamentPanel>(p =>
         {
             p.scrollview = list;
@@ -223,7 +215,7 @@ public static class OverlayPanels
 
     private static UserDataPanel UserData(Transform parent)
     {
-        var (sheet, on) = Sheet(parent, "Jogador");
+        var (sheet, on) = Sheet(parent, "player.title".Localize());
         GameUi.Icon("Trophy", on, "trophy.svg", new Vector2(0f, 170f), 200f);
         var position = GameUi.Text("Position", on, "", 90f, new Vector2(-420f, 170f), new Vector2(200f, 120f));
         var username = GameUi.Line("Username", on, "", 80f, new Vector2(0f, -20f), new Vector2(1150f, 120f));

@@ -161,12 +161,13 @@ public sealed class OnScreenKeyboard : Component
 
     private void BuildRows()
     {
-        KeySpec backspace = new("Backspace", "Apagar", 1.5f, Style.SpecialKey, () => FocusedField()?.Backspace());
-        KeySpec confirm = new("OK", "OK", 1.5f, Style.ConfirmKey, () => FocusedField()?.Submit());
+        var texts = Localizer.Of(Engine);
+        KeySpec backspace = new("Backspace", texts.Get("keyboard.backspace"), 1.5f, Style.SpecialKey, () => FocusedField()?.Backspace());
+        KeySpec confirm = new("OK", texts.Get("keyboard.ok"), 1.5f, Style.ConfirmKey, () => FocusedField()?.Submit());
         KeySpec[] digits = [.. CharacterKeys("1234567890"), backspace, confirm];
         KeySpec[] bottom =
         [
-            new("Shift", "Maiúsc.", 1.5f, Style.SpecialKey, () => SetShift(!shifted)),
+            new("Shift", texts.Get("keyboard.shift"), 1.5f, Style.SpecialKey, () => SetShift(!shifted)),
             .. CharacterKeys("zxcvbnm"),
             new("Symbols", string.Empty, 1.5f, Style.SpecialKey, () => SetSymbols(!showingSymbols)),
             new("Space", string.Empty, 3f, Style.Key, () => FocusedField()?.InsertText(" ")),

@@ -35,9 +35,9 @@ public sealed class LeaderboardScreenTests
     }
 
     [Theory]
-    [InlineData("", LeaderboardScreen.BlankMessage)]
-    [InlineData("   ", LeaderboardScreen.BlankMessage)]
-    [InlineData("Ana", LeaderboardScreen.TakenMessage)]
+    [InlineData("", "Por favor insira um nome de usuário para jogar.")]
+    [InlineData("   ", "Por favor insira um nome de usuário para jogar.")]
+    [InlineData("Ana", "Esse nome de usuário já está em uso. Por favor insira um novo.")]
     public void Blank_and_taken_names_are_refused_with_their_warning(string typed, string message)
     {
         using var ranking = RankingFixture.Open(GameMode.Score, Seven);
@@ -50,7 +50,7 @@ public sealed class LeaderboardScreenTests
 
         var warning = ranking.Warning;
         Assert.NotNull(warning);
-        Assert.Equal((LeaderboardScreen.InvalidTitle, message), (warning.titleText.Text, warning.messageText.Text));
+        Assert.Equal(("Nome de usuário inválido", message), (warning.titleText.Text, warning.messageText.Text));
         Assert.False(warning.cancelButton.SceneObject.ActiveSelf);
         Assert.Equal("Leaderboard", ranking.Host.ActiveSceneName);
         // A blank name is emptied, so the spaces need not be found and deleted; a taken one stays to be corrected.

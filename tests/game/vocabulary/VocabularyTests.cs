@@ -31,6 +31,7 @@ public sealed class VocabularyTests
     [Fact]
     public void Display_names_are_the_portuguese_ones()
     {
+        using var arena = Arena.Create();
         Assert.Equal(["Fácil", "Moderado", "Difícil"], Enum.GetValues<Difficulty>().Select(d => EnumDictionarys.DifficultyDictionary[d]));
         Assert.Equal(["Super Velocidade", "Pontuação", "Sobrevivência"], Enum.GetValues<GameMode>().Select(m => EnumDictionarys.GameModeDictionary[m]));
     }
