@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using Marretada.Platform.Routines;
@@ -208,9 +209,5 @@ public class MatchManager : SimpleSingleton<MatchManager>
         foreach (var handler in startSequenceStepHandlers) handler();
     }
 
-    private static IEnumerator<object?> Wait(int seconds, Action callback)
-    {
-        yield return new WaitForSeconds(seconds);
-        callback();
-    }
+    private static IEnumerator Wait(int seconds, Action callback) => WaitForSeconds.Then(seconds, callback);
 }

@@ -155,11 +155,7 @@ public abstract class Target : Component
     public void StopParticle() => particle?.Stop();
 
     /// <summary>Waits <paramref name="seconds"/> of game time, then calls <paramref name="callback"/> once.</summary>
-    protected void Wait(float seconds, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        StartRoutine(WaitThen(seconds, callback));
-    }
+    protected void Wait(float seconds, Action callback) => StartRoutine(WaitForSeconds.Then(seconds, callback));
 
     /// <summary>Schedules the leave after the idle time, as the popping targets do.</summary>
     protected void LeaveAfterIdleTime() => Invoke(nameof(HideAnimation), currentIdleTime);
@@ -169,12 +165,6 @@ public abstract class Target : Component
     {
         if (!clickable || !MatchManager.Instance!.Playing) return;
         HitTarget();
-    }
-
-    private static IEnumerator<object?> WaitThen(float seconds, Action callback)
-    {
-        yield return new WaitForSeconds(seconds);
-        callback();
     }
 
     private Action FinishHandler => finish ??= Finish;
