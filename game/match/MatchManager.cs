@@ -52,6 +52,16 @@ public class MatchManager : SimpleSingleton<MatchManager>
     }
     public static event Action? onPauseMatch;
 
+    /// <summary>The subscribers of each static event, by the event's name: what a check for handlers that outlived their scene counts.</summary>
+    public static IReadOnlyDictionary<string, ISubscriberCount> Subscribers { get; } = new Dictionary<string, ISubscriberCount>(StringComparer.Ordinal)
+    {
+        [nameof(onStartMatch)] = SubscriberCount.Of(() => onStartMatch),
+        [nameof(onStartSequenceStep)] = startSequenceStepHandlers,
+        [nameof(onFinishMatch)] = SubscriberCount.Of(() => onFinishMatch),
+        [nameof(onFinishSurvival)] = finishSurvivalHandlers,
+        [nameof(onPauseMatch)] = SubscriberCount.Of(() => onPauseMatch),
+    };
+
     public bool TimeIsRunning => timeIsRunning;
 
     public bool Playing => playing;

@@ -51,6 +51,15 @@ public abstract class Target : Component
 
     public static event Action<int, Target>? onHitTarget;
 
+    /// <summary>The subscribers of each static event, by the event's name: what a check for handlers that outlived their scene counts.</summary>
+    public static IReadOnlyDictionary<string, ISubscriberCount> Subscribers { get; } = new Dictionary<string, ISubscriberCount>(StringComparer.Ordinal)
+    {
+        [nameof(onHitTarget)] = SubscriberCount.Of(() => onHitTarget),
+    };
+
+    /// <summary>The subscribers of <see cref="onHide"/>: the spawn area and spawner of the current placement, and nothing of an earlier one.</summary>
+    public ISubscriberCount HideSubscribers => hideHandlers;
+
     public TargetType Type => type;
 
     /// <summary>Whether a tap counts now; for tests and tools that look at the field.</summary>
