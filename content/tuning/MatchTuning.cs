@@ -13,17 +13,17 @@ public sealed record MatchTuning(GameMode Mode, int MatchTime, int SequenceTarge
     public static MatchTuning Survival { get; } = new(GameMode.Survival, 100, 0);
 
     /// <summary>Seconds a toy adds to the Survival reserve at first.</summary>
-    public const float TimeToAdd = 1f;
+    public float TimeToAdd { get; init; } = 1f;
 
     /// <summary>Seconds a bomb takes from the reserve at Easy.</summary>
-    public const float TimeToTake = 2f;
+    public float TimeToTake { get; init; } = 2f;
 
     /// <summary>Extra seconds a bomb takes per step of difficulty.</summary>
-    public const float DifficultyModifier = 1f;
+    public float DifficultyModifier { get; init; } = 1f;
 
     /// <summary>What the time per toy is divided by at each reduction.</summary>
-    public const float TimeReducer = 1.25f;
+    public float TimeReducer { get; init; } = 1.25f;
 
     /// <summary>Seconds between reductions.</summary>
-    public const int ReduceInterval = 15;
+    public int ReduceInterval { get; init; } = 15;
 }

@@ -6,7 +6,9 @@ using TolvaLib.UIExtras.Fader;
 
 /// <summary>
 /// What end-to-end tests read from the log: every press and release of the pointer as "press: X Y"
-/// and "release: X Y"; where each target that comes out can be tapped, as "target: TYPE X Y"; each
+/// and "release: X Y"; how many characters a frame's typing brought, as "typed: N" (a count only, which
+/// a password field shows as dots anyway); "application paused" or "resumed" as the window loses or regains
+/// its focus; "match started" when a match's time first runs; where each target that comes out can be tapped, as "target: TYPE X Y"; each
 /// message box's text as "warning: TEXT"; "pause overlay shown" or "hidden" when a match's pause
 /// overlay changes; "result shown" when a match's result card comes up and "result continue enabled" when
 /// its continue button starts taking taps; "screen clear" once a scene shows no screen fade that would
@@ -28,6 +30,7 @@ public sealed class TestHooks : Component
     private bool? pauseShown;
     private bool keyboardShown;
     private bool fading;
+    private bool matchStarted;
 
     /// <summary>Which objects to report; empty for none.</summary>
     public string NamePrefix { get; set; } = string.Empty;
@@ -38,7 +41,11 @@ public sealed class TestHooks : Component
         var input = Engine.Input;
         if (input.PointerWentDown) Engine.Log.Info($"press: {WindowPoint()}");
         if (input.PointerWentUp) Engine.Log.Info($"release: {WindowPoint()}");
+        if (input.TypedText.Length > 0) Engine.Log.Info($"typed: {input.TypedText.Length.ToString(CultureInfo.InvariantCulture)}");
     }
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused) => Engine.Log.Info($"application {(paused ? "paused" : "resumed")}");
 
     private string WindowPoint()
     {
@@ -49,6 +56,7 @@ public sealed class TestHooks : Component
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        ReportMatch();
         ReportTargets();
         ReportScreen();
         ReportBoxes();
@@ -71,6 +79,13 @@ public sealed class TestHooks : Component
             reported[rect.SceneObject] = at;
             Engine.Log.Info($"at: {rect.SceneObject.Name} {Pixels(centre.X)} {Pixels(Engine.Screen.Height - centre.Y)}");
         }
+    }
+
+    private void ReportMatch()
+    {
+        if (matchStarted || Engine.Find<MatchManager>() is not { TimeIsRunning: true }) return;
+        matchStarted = true;
+        Engine.Log.Info("match started");
     }
 
     private void ReportTargets()

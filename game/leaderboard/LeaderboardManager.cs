@@ -21,6 +21,14 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
     /// <summary>Raised when a change could not be written to the files: it lives in memory only until the scene is left.</summary>
     public static event Action? onSaveFailed;
 
+    /// <summary>The subscribers of each static event, by the event's name: what a check for handlers that outlived their scene counts.</summary>
+    public static IReadOnlyDictionary<string, ISubscriberCount> Subscribers { get; } = new Dictionary<string, ISubscriberCount>(StringComparer.Ordinal)
+    {
+        [nameof(onUpdateLeaderboard)] = SubscriberCount.Of(() => onUpdateLeaderboard),
+        [nameof(onDeleteData)] = SubscriberCount.Of(() => onDeleteData),
+        [nameof(onSaveFailed)] = SubscriberCount.Of(() => onSaveFailed),
+    };
+
     /// <summary>Username to result; the iteration order is the ranking.</summary>
     public DictionaryOfStringAndFloat CurrentLeaderboard => Files.Ranking;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using Marretada.Platform.Routines;
@@ -50,6 +51,16 @@ public class MatchManager : SimpleSingleton<MatchManager>
         remove => finishSurvivalHandlers.Remove(value);
     }
     public static event Action? onPauseMatch;
+
+    /// <summary>The subscribers of each static event, by the event's name: what a check for handlers that outlived their scene counts.</summary>
+    public static IReadOnlyDictionary<string, ISubscriberCount> Subscribers { get; } = new Dictionary<string, ISubscriberCount>(StringComparer.Ordinal)
+    {
+        [nameof(onStartMatch)] = SubscriberCount.Of(() => onStartMatch),
+        [nameof(onStartSequenceStep)] = startSequenceStepHandlers,
+        [nameof(onFinishMatch)] = SubscriberCount.Of(() => onFinishMatch),
+        [nameof(onFinishSurvival)] = finishSurvivalHandlers,
+        [nameof(onPauseMatch)] = SubscriberCount.Of(() => onPauseMatch),
+    };
 
     public bool TimeIsRunning => timeIsRunning;
 
@@ -208,9 +219,5 @@ public class MatchManager : SimpleSingleton<MatchManager>
         foreach (var handler in startSequenceStepHandlers) handler();
     }
 
-    private static IEnumerator<object?> Wait(int seconds, Action callback)
-    {
-        yield return new WaitForSeconds(seconds);
-        callback();
-    }
+    private static IEnumerator Wait(int seconds, Action callback) => WaitForSeconds.Then(seconds, callback);
 }

@@ -51,6 +51,15 @@ public abstract class Target : Component
 
     public static event Action<int, Target>? onHitTarget;
 
+    /// <summary>The subscribers of each static event, by the event's name: what a check for handlers that outlived their scene counts.</summary>
+    public static IReadOnlyDictionary<string, ISubscriberCount> Subscribers { get; } = new Dictionary<string, ISubscriberCount>(StringComparer.Ordinal)
+    {
+        [nameof(onHitTarget)] = SubscriberCount.Of(() => onHitTarget),
+    };
+
+    /// <summary>The subscribers of <see cref="onHide"/>: the spawn area and spawner of the current placement, and nothing of an earlier one.</summary>
+    public ISubscriberCount HideSubscribers => hideHandlers;
+
     public TargetType Type => type;
 
     /// <summary>Whether a tap counts now; for tests and tools that look at the field.</summary>
@@ -155,11 +164,7 @@ public abstract class Target : Component
     public void StopParticle() => particle?.Stop();
 
     /// <summary>Waits <paramref name="seconds"/> of game time, then calls <paramref name="callback"/> once.</summary>
-    protected void Wait(float seconds, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        StartRoutine(WaitThen(seconds, callback));
-    }
+    protected void Wait(float seconds, Action callback) => StartRoutine(WaitForSeconds.Then(seconds, callback));
 
     /// <summary>Schedules the leave after the idle time, as the popping targets do.</summary>
     protected void LeaveAfterIdleTime() => Invoke(nameof(HideAnimation), currentIdleTime);
@@ -169,12 +174,6 @@ public abstract class Target : Component
     {
         if (!clickable || !MatchManager.Instance!.Playing) return;
         HitTarget();
-    }
-
-    private static IEnumerator<object?> WaitThen(float seconds, Action callback)
-    {
-        yield return new WaitForSeconds(seconds);
-        callback();
     }
 
     private Action FinishHandler => finish ??= Finish;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Marretada.Platform.Audio;
 using Marretada.Platform.Routines;
@@ -57,11 +58,7 @@ public sealed class ResultPanel : Component
         Engine.Scenes.Load(GameplayUIManager.LeaderboardScene);
     }
 
-    private static IEnumerator<object?> Wait(int seconds, Action callback)
-    {
-        yield return new WaitForSeconds(seconds);
-        callback();
-    }
+    private static IEnumerator Wait(int seconds, Action callback) => WaitForSeconds.Then(seconds, callback);
 
     private void Show()
     {

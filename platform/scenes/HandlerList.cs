@@ -12,7 +12,7 @@ namespace Marretada.Platform.Scenes;
 /// is kept for the next such change once its raises end, so a handler that unsubscribes itself while
 /// being raised costs nothing either.
 /// </remarks>
-public sealed class HandlerList<T>
+public sealed class HandlerList<T> : ISubscriberCount
     where T : Delegate
 {
     private T[] handlers = [];
@@ -23,10 +23,10 @@ public sealed class HandlerList<T>
     private int retiredRaising;
     private T[]? spare;
 
-    /// <summary>How many handlers are subscribed.</summary>
+    /// <inheritdoc />
     public int Count => count;
 
-    /// <summary>How many of the subscribed handlers are methods of <paramref name="subscriber"/>.</summary>
+    /// <inheritdoc />
     public int CountOf(object subscriber)
     {
         var found = 0;

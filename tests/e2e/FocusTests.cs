@@ -34,13 +34,16 @@ public sealed class FocusTests : IClassFixture<VirtualDisplay>, IDisposable
             await game.WaitForLine("pause overlay hidden");
             await game.WaitForLine("target: ");
 
-            // In the match: paused again, and focus coming and going resumes nothing.
+            // In the match: paused again, and focus coming and going resumes nothing. The game's own lines tell when it
+            // saw each change; an overlay hidden by the focus coming back is logged before the next loss is seen.
             await Xdo.Run(display, "windowfocus", "--sync", clock);
             await game.WaitFor(_ => game.CountLines("pause overlay shown") == 2);
+            var resumed = game.CountLines("application resumed");
+            var paused = game.CountLines("application paused");
             await Xdo.Run(display, "windowfocus", "--sync", window);
-            await Task.Delay(500, TestContext.Current.CancellationToken);
+            await game.WaitFor(_ => game.CountLines("application resumed") > resumed);
             await Xdo.Run(display, "windowfocus", "--sync", clock);
-            await Task.Delay(1000, TestContext.Current.CancellationToken);
+            await game.WaitFor(_ => game.CountLines("application paused") > paused);
 
             Assert.Equal(2, game.CountLines("pause overlay shown"));
             Assert.Equal(1, game.CountLines("pause overlay hidden"));

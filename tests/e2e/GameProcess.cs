@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Marretada.E2E.Tests;
 
@@ -95,6 +96,42 @@ public sealed class GameProcess : IDisposable
         lock (gate) return lines.Count(l => l.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>How many typed characters the game has read (it runs with --test-hooks).</summary>
+    public int TypedCharacters()
+    {
+        const string prefix = "typed: ";
+        lock (gate)
+        {
+            return lines.Sum(l => l.IndexOf(prefix, StringComparison.Ordinal) is var at and >= 0 ? int.Parse(l.AsSpan(at + prefix.Length), CultureInfo.InvariantCulture) : 0);
+        }
+    }
+
+    /// <summary>
+    /// Types <paramref name="text"/> with real keys and waits until the game has read every character, so that
+    /// a key or click that follows never reaches it in the same frame as the last of them.
+    /// </summary>
+    public async Task Type(VirtualDisplay display, string window, string text)
+    {
+        var before = TypedCharacters();
+        await Xdo.Run(display, "type", "--window", window, "--delay", "40", text);
+        await WaitUntil($"{text.Length} typed characters", () => TypedCharacters() >= before + text.Length, Patience);
+    }
+
+    /// <summary>Waits for the load of <paramref name="scene"/> that follows its first <paramref name="loadsBefore"/> loads, and for the fade over it to end, so that taps reach it.</summary>
+    public Task WaitForClearScreen(string scene, int loadsBefore, TimeSpan? patience = null) =>
+        WaitUntil($"a clear screen of {scene}", () => ClearAfterLoad(scene, loadsBefore), patience ?? Patience);
+
+    private bool ClearAfterLoad(string scene, int loadsBefore)
+    {
+        var seen = 0;
+        foreach (var line in Lines)
+        {
+            if (line.EndsWith("scene loaded: " + scene, StringComparison.Ordinal)) seen++;
+            else if (seen > loadsBefore && line.EndsWith("screen clear", StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Clicks and waits until the game reports the press and the release (it runs with --test-hooks).
     /// Under Xvfb a button event is now and then lost before it reaches the window; then the click is
@@ -131,7 +168,10 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    private async Task WaitFor(string text, Func<string, bool> matches, TimeSpan patience)
+    private Task WaitFor(string text, Func<string, bool> matches, TimeSpan patience) => WaitUntil(text, () => lines.Any(matches), patience);
+
+    // Checks the condition, under the lines' lock, each time a line arrives.
+    private async Task WaitUntil(string text, Func<bool> condition, TimeSpan patience)
     {
         using var timeout = new CancellationTokenSource(patience);
         while (true)
@@ -139,7 +179,7 @@ public sealed class GameProcess : IDisposable
             Task arrived;
             lock (gate)
             {
-                if (lines.Any(matches)) return;
+                if (condition()) return;
                 if (process.HasExited) throw new InvalidOperationException($"The game ended before writing \"{text}\".\n{Output}");
                 arrived = lineArrived.Task;
             }

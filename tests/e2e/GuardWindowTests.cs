@@ -27,7 +27,7 @@ public sealed class GuardWindowTests : IClassFixture<VirtualDisplay>, IDisposabl
 
     private Task Click(int x, int y) => game.Click(display, window, x, y);
 
-    private async Task Type(string text) => await Xdo.Run(display, "type", "--window", window, "--delay", "40", text);
+    private Task Type(string text) => game.Type(display, window, text);
 
     // A Survival tournament is running, so the menu's Jogar returns to its ranking; its matches end on their own.
     private async Task StartAtTheRanking()
@@ -50,20 +50,7 @@ public sealed class GuardWindowTests : IClassFixture<VirtualDisplay>, IDisposabl
         await ClearScreenOf("Leaderboard", 0);
     }
 
-    // Waits for the load of the scene after the first loadsBefore ones, and for the fade over it to end, so that taps reach it.
-    private Task ClearScreenOf(string scene, int loadsBefore, TimeSpan? patience = null) =>
-        game.WaitFor(_ => ClearAfterLoad(scene, loadsBefore), patience ?? TimeSpan.FromSeconds(60));
-
-    private bool ClearAfterLoad(string scene, int loadsBefore)
-    {
-        var seen = 0;
-        foreach (var line in game.Lines)
-        {
-            if (line.EndsWith("scene loaded: " + scene, StringComparison.Ordinal)) seen++;
-            else if (seen > loadsBefore && line.EndsWith("screen clear", StringComparison.Ordinal)) return true;
-        }
-        return false;
-    }
+    private Task ClearScreenOf(string scene, int loadsBefore, TimeSpan? patience = null) => game.WaitForClearScreen(scene, loadsBefore, patience);
 
     private async Task StartMatch(string name)
     {

@@ -30,11 +30,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
 
     private Task Click(int x, int y) => game.Click(display, window, x, y);
 
-    private async Task Type(string text)
-    {
-        await Xdo.Run(display, "type", "--window", window, "--delay", "40", text);
-        await Task.Delay(200, TestContext.Current.CancellationToken);
-    }
+    private Task Type(string text) => game.Type(display, window, text);
 
     private Task Key(params string[] keys) => Xdo.Key(display, window, keys);
 
@@ -45,13 +41,11 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         await Key("BackSpace");
     }
 
-    // As a person waits for a screen to come up: the menu's fade covers the ranking for its first 0.4 s.
-    private static Task Settle() => Task.Delay(700, TestContext.Current.CancellationToken);
-
+    // The walkthrough's pictures alone wait a moment, for a panel's fade to end; the steps wait for the game's lines.
     private async Task Snap(string name)
     {
         if (walkthrough is null) return;
-        await Settle();
+        await Task.Delay(700, TestContext.Current.CancellationToken);
         Directory.CreateDirectory(walkthrough);
         using var import = Process.Start(new ProcessStartInfo("import", ["-window", "root", "-display", display.Name, Path.Combine(walkthrough, $"{++step:00}-{name}.png")]) { UseShellExecute = false })!;
         await import.WaitForExitAsync(TestContext.Current.CancellationToken);
@@ -69,11 +63,11 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         var results = game.CountLines("result shown");
         var ready = game.CountLines("result continue enabled");
         await Click(1480, 910);
-        await game.WaitFor(l => l.EndsWith("scene loaded: SurvivalGameMode", StringComparison.Ordinal) && game.CountLines("scene loaded: SurvivalGameMode") > matches);
-        await Settle();
+        await game.WaitForClearScreen("SurvivalGameMode", matches);
+        var started = game.CountLines("match started");
         await Click(960, 580);
         await Snap("countdown-" + name);
-        await Task.Delay(6200, TestContext.Current.CancellationToken);
+        await game.WaitFor(_ => game.CountLines("match started") > started);
         var read = game.Lines.Count;
         var until = DateTime.UtcNow.AddSeconds(keenSeconds);
         while (DateTime.UtcNow < until && game.CountLines("result shown") == results)
@@ -95,8 +89,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
         await game.WaitFor(_ => game.CountLines("result continue enabled") > ready);
         var boards = game.CountLines("scene loaded: Leaderboard");
         await Click(960, 840);
-        await game.WaitFor(_ => game.CountLines("scene loaded: Leaderboard") > boards);
-        await Settle();
+        await game.WaitForClearScreen("Leaderboard", boards);
         await Snap("ranking-after-" + name);
     }
 
@@ -114,8 +107,7 @@ public sealed class TournamentWindowTests : IClassFixture<VirtualDisplay>, IDisp
             await Click(530, 670);
             await Snap("menu-chosen");
             await Click(960, 870);
-            await game.WaitForLine("scene loaded: Leaderboard");
-            await Settle();
+            await game.WaitForClearScreen("Leaderboard", 0);
             await Snap("ranking-empty");
 
             await Play("Ana", keenSeconds: 14);

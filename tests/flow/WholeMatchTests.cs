@@ -1,6 +1,7 @@
 using Marretada.App;
 using Marretada.Content.Scenes.Match;
 using Marretada.Platform.Hosting;
+using Marretada.Game.Tests.Fixtures;
 using TolvaLib.Core;
 
 namespace Marretada.Flow.Tests;
@@ -47,28 +48,20 @@ public sealed class WholeMatchTests
         return host;
     }
 
-    /// <summary>Notes the end of the match.</summary>
-    private sealed class FinishWatch : IDisposable
-    {
-        public FinishWatch() => MatchManager.onFinishMatch += Record;
-
-        public bool Finished { get; private set; }
-
-        public void Dispose() => MatchManager.onFinishMatch -= Record;
-
-        private void Record(int score, int toys, int bombs) => Finished = true;
-    }
+    // Notes the end of the match.
+    private static EventRecorder<int> FinishWatch() =>
+        new EventRecorder<int>().On(h => MatchManager.onFinishMatch += h, h => MatchManager.onFinishMatch -= h, (int score, int _, int _) => score);
 
     [Fact]
     public void A_whole_speedrun_match_ends_with_the_running_total_as_its_result()
     {
         using var host = Open(GameMode.Speedrun, Difficulty.Medium);
         var player = new Player(host, Difficulty.Medium);
-        using var watch = new FinishWatch();
+        using var watch = FinishWatch();
         var manager = host.Find<MatchManager>()!;
 
         var frames = 0;
-        while (!watch.Finished && frames++ < 60 * 90)
+        while (watch.Count == 0 && frames++ < 60 * 90)
         {
             player.Play(hitBombs: frames % 200 == 0);
             host.StepFrames(1);
@@ -89,17 +82,17 @@ public sealed class WholeMatchTests
     {
         using var host = Open(GameMode.Survival, Difficulty.Hard);
         var player = new Player(host, Difficulty.Hard);
-        using var watch = new FinishWatch();
+        using var watch = FinishWatch();
         var manager = (SurvivalMatchManager)host.Find<MatchManager>()!;
 
         // Keen for twenty seconds, then the player stops and the reserve runs out.
-        for (var frame = 0; frame < 60 * 20 && !watch.Finished; frame++)
+        for (var frame = 0; frame < 60 * 20 && watch.Count == 0; frame++)
         {
             player.Play(hitBombs: frame % 300 == 0);
             host.StepFrames(1);
         }
         var frames = 0;
-        while (!watch.Finished && frames++ < 60 * 120) host.StepFrames(1);
+        while (watch.Count == 0 && frames++ < 60 * 120) host.StepFrames(1);
 
         Assert.True(frames < 60 * 120, "the match never finished");
         Assert.True(manager.Timer > 20f, $"the player survived only {manager.Timer} s");

@@ -1,3 +1,4 @@
+using Marretada.Game.Tests.Fixtures;
 using Marretada.Platform.Diagnostics;
 using Marretada.Platform.Storage;
 using TolvaLib.Core;
@@ -45,21 +46,13 @@ public sealed class LeaderboardManagerTests
     public void Results_are_saved_highest_first_as_compact_json_that_another_parser_reads_back_exactly()
     {
         using var board = new BoardHost();
-        var seen = new List<string[]>();
-        void Record(DictionaryOfStringAndFloat ranking) => seen.Add([.. ranking.Keys]);
-        LeaderboardManager.onUpdateLeaderboard += Record;
-        try
-        {
-            board.Play("Ana Clara", 10f, "1111");
-            board.Play("Zé \"Bala\"", 30.7f, "2222");
-            board.Play("Bia", 20f, "3333");
-        }
-        finally
-        {
-            LeaderboardManager.onUpdateLeaderboard -= Record;
-        }
+        using var seen = new EventRecorder<string[]>().On(h => LeaderboardManager.onUpdateLeaderboard += h, h => LeaderboardManager.onUpdateLeaderboard -= h, (DictionaryOfStringAndFloat ranking) => [.. ranking.Keys]);
 
-        Assert.Equal([["Ana Clara"], ["Zé \"Bala\"", "Ana Clara"], ["Zé \"Bala\"", "Bia", "Ana Clara"]], seen);
+        board.Play("Ana Clara", 10f, "1111");
+        board.Play("Zé \"Bala\"", 30.7f, "2222");
+        board.Play("Bia", 20f, "3333");
+
+        Assert.Equal([["Ana Clara"], ["Zé \"Bala\"", "Ana Clara"], ["Zé \"Bala\"", "Bia", "Ana Clara"]], seen.Raises);
         var ranking = ForeignTable.Read(board.LeaderboardPath);
         var passwords = ForeignTable.Read(board.PasswordPath);
         foreach (var table in new[] { ranking, passwords })
@@ -153,22 +146,14 @@ public sealed class LeaderboardManagerTests
     {
         using var board = new BoardHost();
         var store = board.Play("Ana", 10f, "1111");
-        var events = 0;
-        void Count(object _) => events++;
-        LeaderboardManager.onUpdateLeaderboard += Count;
-        LeaderboardManager.onDeleteData += Count;
-        try
-        {
-            store.DeleteUser("ana");
-            store.DeleteUser("Bia");
-        }
-        finally
-        {
-            LeaderboardManager.onUpdateLeaderboard -= Count;
-            LeaderboardManager.onDeleteData -= Count;
-        }
+        using var events = new EventRecorder<object>()
+            .On(h => LeaderboardManager.onUpdateLeaderboard += h, h => LeaderboardManager.onUpdateLeaderboard -= h, (DictionaryOfStringAndFloat ranking) => ranking)
+            .On(h => LeaderboardManager.onDeleteData += h, h => LeaderboardManager.onDeleteData -= h, (string username) => username);
 
-        Assert.Equal(0, events);
+        store.DeleteUser("ana");
+        store.DeleteUser("Bia");
+
+        Assert.Empty(events.Raises);
         Assert.Equal(["Ana"], store.CurrentLeaderboard.Keys);
         Assert.False(File.Exists(DurableFileStore.BackupPathOf(board.LeaderboardPath)), "the board was saved again");
     }
@@ -180,22 +165,13 @@ public sealed class LeaderboardManagerTests
         board.Play("Ana", 30f, "1111");
         board.Play("Bia", 20f, "2222");
         var store = board.Play("Caio", 10f, "3333");
-        var seen = new List<string>();
-        void Ranked(DictionaryOfStringAndFloat ranking) => seen.Add("ranked " + string.Join(",", ranking.Keys));
-        void Deleted(string username) => seen.Add($"deleted {username}, saved {string.Join(",", ForeignTable.Read(board.PasswordPath).KeyTexts)}");
-        LeaderboardManager.onUpdateLeaderboard += Ranked;
-        LeaderboardManager.onDeleteData += Deleted;
-        try
-        {
-            store.DeleteUser("Bia");
-        }
-        finally
-        {
-            LeaderboardManager.onUpdateLeaderboard -= Ranked;
-            LeaderboardManager.onDeleteData -= Deleted;
-        }
+        using var seen = new EventRecorder<string>()
+            .On(h => LeaderboardManager.onUpdateLeaderboard += h, h => LeaderboardManager.onUpdateLeaderboard -= h, (DictionaryOfStringAndFloat ranking) => "ranked " + string.Join(",", ranking.Keys))
+            .On(h => LeaderboardManager.onDeleteData += h, h => LeaderboardManager.onDeleteData -= h, (string username) => $"deleted {username}, saved {string.Join(",", ForeignTable.Read(board.PasswordPath).KeyTexts)}");
 
-        Assert.Equal(["ranked Ana,Caio", "deleted Bia, saved Ana,Caio"], seen);
+        store.DeleteUser("Bia");
+
+        Assert.Equal(["ranked Ana,Caio", "deleted Bia, saved Ana,Caio"], seen.Raises);
         Assert.True(store.IsUsernameAvailable("Bia"));
         Assert.Null(store.GetUserPassword("Bia"));
         Assert.Equal(["Ana", "Caio"], ForeignTable.Read(board.LeaderboardPath).KeyTexts);
@@ -207,19 +183,11 @@ public sealed class LeaderboardManagerTests
         using var board = new BoardHost();
         board.Play("Ana", 30f, "1111");
         var store = board.Play("Bia", 20f, "2222");
-        var events = 0;
-        void Count(DictionaryOfStringAndFloat _) => events++;
-        LeaderboardManager.onUpdateLeaderboard += Count;
-        try
-        {
-            store.Clear();
-        }
-        finally
-        {
-            LeaderboardManager.onUpdateLeaderboard -= Count;
-        }
+        using var events = new EventRecorder<DictionaryOfStringAndFloat>().On(h => LeaderboardManager.onUpdateLeaderboard += h, h => LeaderboardManager.onUpdateLeaderboard -= h, (DictionaryOfStringAndFloat ranking) => ranking);
 
-        Assert.Equal(0, events);
+        store.Clear();
+
+        Assert.Empty(events.Raises);
         Assert.Empty(store.CurrentLeaderboard);
         Assert.Null(store.GetUserPassword("Ana"));
         foreach (var path in new[] { board.LeaderboardPath, board.PasswordPath })
@@ -269,21 +237,13 @@ public sealed class LeaderboardManagerTests
     {
         using var host = new BoardHost(GameMode.Speedrun, option, Difficulty.Easy);
         var root = Path.GetDirectoryName(host.DataDirectory)!;
-        var failures = 0;
-        void Failed() => failures++;
-        LeaderboardManager.onSaveFailed += Failed;
-        try
-        {
-            host.Play("Ana", 30f, "1111");
-        }
-        finally
-        {
-            LeaderboardManager.onSaveFailed -= Failed;
-        }
+        using var failures = new EventRecorder<string>().On(h => LeaderboardManager.onSaveFailed += h, h => LeaderboardManager.onSaveFailed -= h, () => "save failed");
+
+        host.Play("Ana", 30f, "1111");
 
         Assert.Equal(["data/marretada.log"], Directory.GetFiles(root, "*", SearchOption.AllDirectories).Select(path => Path.GetRelativePath(root, path)));
         Assert.Empty(Directory.GetDirectories(host.DataDirectory));
-        Assert.Equal(1, failures);
+        Assert.Equal(1, failures.Count);
         Assert.Contains(host.Log, line => line.Level == LogLevel.Error && line.Message.Contains("outside the data folder", StringComparison.Ordinal));
     }
 

@@ -11,25 +11,18 @@ public sealed class ResultOnFinishTests
     public void The_finish_saves_the_result_before_the_card_and_the_ranking_does_not_record_it_again()
     {
         using var arena = Named("Ana");
-        string? savedAtCard = null;
-        void Card(int score, int toys, int bombs)
+        string Card(int score, int toys, int bombs)
         {
             var files = Files(arena);
             files.Load();
-            savedAtCard = $"{string.Join(",", BoardHost.Ranking(files.Ranking))} {files.PasswordOf("Ana")}";
+            return $"{string.Join(",", BoardHost.Ranking(files.Ranking))} {files.PasswordOf("Ana")}";
         }
-        MatchManager.onFinishMatch += Card;
-        try
-        {
-            arena.Manager.Finish();
-        }
-        finally
-        {
-            MatchManager.onFinishMatch -= Card;
-        }
+        using var savedAtCard = new EventRecorder<string>().On<int, int, int>(h => MatchManager.onFinishMatch += h, h => MatchManager.onFinishMatch -= h, Card);
+
+        arena.Manager.Finish();
 
         SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password);
-        Assert.Equal($"Ana=42 {password}", savedAtCard);
+        Assert.Equal([$"Ana=42 {password}"], savedAtCard.Raises);
         Assert.Equal(password, arena.Display.resultPanel.passwordScore.Text);
         Assert.False(arena.Display.resultPanel.unsavedText.SceneObject.ActiveSelf);
         Assert.Equal(-1f, Result());

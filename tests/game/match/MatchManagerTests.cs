@@ -9,32 +9,24 @@ public sealed class MatchManagerTests
     public void The_clock_counts_down_to_the_next_whole_second_and_the_timed_phase_ends_once()
     {
         using var arena = Arena.Create(new ArenaOptions { MatchTime = 60 });
-        var steps = 0;
-        void Count() => steps++;
-        MatchManager.onStartSequenceStep += Count;
-        try
-        {
-            Assert.Equal("01:00", arena.Clock);
-            arena.Start();
-            Assert.Equal("01:00", arena.Clock);
-            arena.Host.Step(1.2);
-            Assert.Equal("00:59", arena.Clock);
+        using var steps = new EventRecorder<string>().On(h => MatchManager.onStartSequenceStep += h, h => MatchManager.onStartSequenceStep -= h, () => arena.Clock);
 
-            arena.Host.Step(58.7);
-            Assert.True(arena.Manager.TimeIsRunning);
-            Assert.Equal("00:01", arena.Clock);
-            arena.Host.Step(0.2);
-            Assert.Equal("00:00", arena.Clock);
-            Assert.Equal(1, steps);
-            Assert.False(arena.Manager.TimeIsRunning || arena.Manager.Playing);
+        Assert.Equal("01:00", arena.Clock);
+        arena.Start();
+        Assert.Equal("01:00", arena.Clock);
+        arena.Host.Step(1.2);
+        Assert.Equal("00:59", arena.Clock);
 
-            arena.Host.Step(2);
-            Assert.Equal(1, steps);
-        }
-        finally
-        {
-            MatchManager.onStartSequenceStep -= Count;
-        }
+        arena.Host.Step(58.7);
+        Assert.True(arena.Manager.TimeIsRunning);
+        Assert.Equal("00:01", arena.Clock);
+        arena.Host.Step(0.2);
+        Assert.Equal("00:00", arena.Clock);
+        Assert.Equal(["00:00"], steps.Raises);
+        Assert.False(arena.Manager.TimeIsRunning || arena.Manager.Playing);
+
+        arena.Host.Step(2);
+        Assert.Equal(["00:00"], steps.Raises);
     }
 
     [Fact]
@@ -73,26 +65,20 @@ public sealed class MatchManagerTests
         using var arena = Arena.Create();
         arena.Start();
         arena.Manager.SelectedTarget(42, arena.Holes.IdleTargets(TargetType.Normal)[0]);
-        (float Result, string? Password, int Score, int Toys, int Bombs)? seen = null;
-        void Record(int score, int toys, int bombs)
+        static (float Result, string? Password, int Score, int Toys, int Bombs) Record(int score, int toys, int bombs)
         {
             SceneDataCarrier.GetData<float>(Constants.RESULT, out var result);
             SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password);
-            seen = (result, password, score, toys, bombs);
+            return (result, password, score, toys, bombs);
         }
-        MatchManager.onFinishMatch += Record;
-        try
-        {
-            arena.Manager.Finish();
-        }
-        finally
-        {
-            MatchManager.onFinishMatch -= Record;
-        }
+        using var finishes = new EventRecorder<(float Result, string? Password, int Score, int Toys, int Bombs)>()
+            .On<int, int, int>(h => MatchManager.onFinishMatch += h, h => MatchManager.onFinishMatch -= h, Record);
 
-        Assert.NotNull(seen);
-        Assert.Equal((42f, 42, 1, 0), (seen.Value.Result, seen.Value.Score, seen.Value.Toys, seen.Value.Bombs));
-        Assert.Matches("^[0-9]{4}$", seen.Value.Password);
+        arena.Manager.Finish();
+
+        var seen = Assert.Single(finishes.Raises);
+        Assert.Equal((42f, 42, 1, 0), (seen.Result, seen.Score, seen.Toys, seen.Bombs));
+        Assert.Matches("^[0-9]{4}$", seen.Password);
     }
 
     [Fact]
@@ -153,36 +139,28 @@ public sealed class MatchManagerTests
     public void Resuming_during_the_sequence_announcement_or_after_the_finish_changes_no_phase()
     {
         using var arena = Arena.Create(new ArenaOptions { MatchTime = 2, SequenceTargets = 3, HoleTypes = [TargetType.Normal, TargetType.Sequence] });
-        var finishes = 0;
-        void Count(int score, int toys, int bombs) => finishes++;
-        MatchManager.onFinishMatch += Count;
-        try
-        {
-            arena.Start();
-            arena.Host.Step(2.1);
-            arena.Manager.PauseMatch();
-            arena.Manager.PauseMatch();
-            arena.Host.Step(1);
-            Assert.False(arena.Manager.Playing || arena.Manager.TimeIsRunning);
-            Assert.Equal("00:00", arena.Clock);
+        using var finishes = new EventRecorder<int>().On(h => MatchManager.onFinishMatch += h, h => MatchManager.onFinishMatch -= h, (int score, int _, int _) => score);
 
-            arena.Host.Step(7.5);
-            Assert.True(arena.Manager.Playing);
-            foreach (var target in arena.Sequence!.Targets.ToList()) arena.Tap(target);
-            Assert.Equal(1, finishes);
-            SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password);
+        arena.Start();
+        arena.Host.Step(2.1);
+        arena.Manager.PauseMatch();
+        arena.Manager.PauseMatch();
+        arena.Host.Step(1);
+        Assert.False(arena.Manager.Playing || arena.Manager.TimeIsRunning);
+        Assert.Equal("00:00", arena.Clock);
 
-            arena.Manager.PauseMatch();
-            arena.Manager.PauseMatch();
-            arena.Host.Step(1);
-            Assert.Equal(1, finishes);
-            SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var after);
-            Assert.Equal(password, after);
-        }
-        finally
-        {
-            MatchManager.onFinishMatch -= Count;
-        }
+        arena.Host.Step(7.5);
+        Assert.True(arena.Manager.Playing);
+        foreach (var target in arena.Sequence!.Targets.ToList()) arena.Tap(target);
+        Assert.Equal(1, finishes.Count);
+        SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password);
+
+        arena.Manager.PauseMatch();
+        arena.Manager.PauseMatch();
+        arena.Host.Step(1);
+        Assert.Equal(1, finishes.Count);
+        SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var after);
+        Assert.Equal(password, after);
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed class MixedSpawnManagerTests
             counts[current.Type] = counts.GetValueOrDefault(current.Type) + 1;
             current.Hide();
             var placedAgain = arena.Mixed.Targets.Contains(current);
-            Assert.Equal(placedAgain ? 1 : 0, Subscriptions.Of(arena.Mixed, typeof(Target), "onHide", current));
+            Assert.Equal(placedAgain ? 1 : 0, current.HideSubscribers.CountOf(arena.Mixed));
         }
 
         Assert.InRange(counts[TargetType.Normal] / 4000.0, 0.77, 0.83);

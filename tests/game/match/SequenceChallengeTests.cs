@@ -7,16 +7,8 @@ public sealed class SequenceChallengeTests
 {
     private const int EasyScore = 25;
 
-    private sealed class Finishes : IDisposable
-    {
-        public Finishes() => MatchManager.onFinishMatch += Record;
-
-        public int Count { get; private set; }
-
-        public void Dispose() => MatchManager.onFinishMatch -= Record;
-
-        private void Record(int score, int toys, int bombs) => Count++;
-    }
+    private static EventRecorder<int> Finishes() =>
+        new EventRecorder<int>().On(h => MatchManager.onFinishMatch += h, h => MatchManager.onFinishMatch -= h, (int score, int _, int _) => score);
 
     // The timed phase ends after 2 s; the numbered targets come up 8 s later.
     private static Arena AtTheSequence(int targets, int holes = 6, ArenaOptions? options = null)
@@ -35,7 +27,7 @@ public sealed class SequenceChallengeTests
     [Fact]
     public void Hitting_the_numbers_in_order_scores_each_and_finishes_on_the_last()
     {
-        using var finishes = new Finishes();
+        using var finishes = Finishes();
         using var arena = AtTheSequence(5);
         Assert.Equal([1, 2, 3, 4, 5], Numbers(arena));
         Assert.All(arena.Sequence!.Targets, t => Assert.Equal(t.SequenceId.ToString(System.Globalization.CultureInfo.InvariantCulture), t.sequenceNumberText.Text));
@@ -99,7 +91,7 @@ public sealed class SequenceChallengeTests
     [Fact]
     public void A_target_that_hides_unhit_hands_the_turn_to_the_next_and_the_last_one_gone_finishes()
     {
-        using var finishes = new Finishes();
+        using var finishes = Finishes();
         using var arena = AtTheSequence(3);
 
         Numbered(arena, 1).Hide();
@@ -114,7 +106,7 @@ public sealed class SequenceChallengeTests
     [Fact]
     public void Left_alone_the_targets_leave_after_their_idle_time_and_the_match_finishes()
     {
-        using var finishes = new Finishes();
+        using var finishes = Finishes();
         using var arena = AtTheSequence(4);
 
         arena.Host.Step(6.0 + 0.6);
@@ -148,7 +140,7 @@ public sealed class SequenceChallengeTests
     [InlineData(3, false)]
     public void With_nothing_placed_the_match_finishes_at_once(int targets, bool areaHasBalloons)
     {
-        using var finishes = new Finishes();
+        using var finishes = Finishes();
         TargetType[] types = areaHasBalloons ? [TargetType.Normal, TargetType.Sequence] : [TargetType.Normal];
         using var arena = Arena.Create(new ArenaOptions { MatchTime = 2, Holes = 3, HoleTypes = types, SequenceTargets = targets });
         arena.Start();

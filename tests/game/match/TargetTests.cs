@@ -7,23 +7,15 @@ namespace Marretada.Game.Tests.Match;
 
 public sealed class TargetTests
 {
-    private sealed class Hits : IDisposable
-    {
-        public Hits() => Target.onHitTarget += Record;
-
-        public List<(int Score, Target Target)> Seen { get; } = [];
-
-        public void Dispose() => Target.onHitTarget -= Record;
-
-        private void Record(int score, Target target) => Seen.Add((score, target));
-    }
+    private static EventRecorder<(int Score, Target Target)> Hits() =>
+        new EventRecorder<(int Score, Target Target)>().On(h => Target.onHitTarget += h, h => Target.onHitTarget -= h, (int score, Target target) => (score, target));
 
     private static Animator AnimatorOf(Target target) => target.target.GetComponent<Animator>()!;
 
     [Fact]
     public void At_medium_a_toy_is_worth_its_medium_score_once_and_stays_out_for_its_medium_time()
     {
-        using var hits = new Hits();
+        using var hits = Hits();
         using var arena = Arena.Create(new ArenaOptions { Difficulty = Difficulty.Medium, Holes = 2, HoleTypes = [TargetType.Normal] });
         arena.Start();
         var toy = arena.Holes.RandomSpot(TargetType.Normal)!;
@@ -32,7 +24,7 @@ public sealed class TargetTests
         arena.Tap(toy);
         arena.Tap(toy);
 
-        Assert.Equal([(toy.score[1], toy)], hits.Seen);
+        Assert.Equal([(toy.score[1], toy)], hits.Raises);
         arena.Host.Step(other.idleTime[1] - 0.15);
         Assert.NotEqual("Despawn", AnimatorOf(other).CurrentStateName);
         arena.Host.Step(0.2);
@@ -86,13 +78,13 @@ public sealed class TargetTests
         for (var i = 0; i < 3; i++)
         {
             bomb.Hide();
-            Assert.Equal(0, Subscriptions.Of(bomb, typeof(MatchManager), "onStartSequenceStep"));
+            Assert.Equal(0, MatchManager.Subscribers[nameof(MatchManager.onStartSequenceStep)].CountOf(bomb));
             Assert.Same(bomb, arena.Holes.RandomSpot(TargetType.Fake));
         }
 
-        Assert.Equal(1, Subscriptions.Of(bomb, typeof(MatchManager), "onStartSequenceStep"));
-        Assert.Equal(1, Subscriptions.Of(bomb, typeof(MatchManager), "onFinishSurvival"));
-        Assert.Equal(1, Subscriptions.Of(arena.Holes, typeof(Target), "onHide", bomb));
+        Assert.Equal(1, MatchManager.Subscribers[nameof(MatchManager.onStartSequenceStep)].CountOf(bomb));
+        Assert.Equal(1, MatchManager.Subscribers[nameof(MatchManager.onFinishSurvival)].CountOf(bomb));
+        Assert.Equal(1, bomb.HideSubscribers.CountOf(arena.Holes));
     }
 
     [Fact]

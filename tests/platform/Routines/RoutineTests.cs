@@ -23,18 +23,21 @@ public class RoutineTests
     [InlineData(0.1f, 6)]
     [InlineData(0.3f, 18)]
     [InlineData(1.7f, 102)]
-    public void Float_delays_end_on_the_frame_they_name(float seconds, int frame)
+    public void Float_delays_and_wait_then_call_end_on_the_frame_they_name_and_call_once(float seconds, int frame)
     {
         using var host = Hosts.Create();
         var wait = host.Spawn<WaitProbe>(p => p.Wait = new WaitForSeconds(seconds));
         var call = host.Spawn<Counter>(c => c.Invoke(nameof(Counter.Count), seconds));
+        var then = host.Spawn<Counter>(c => c.Then = seconds);
 
         host.StepFrames(frame - 1);
         Assert.False(wait.Done);
-        Assert.Equal(0, call.Calls);
+        Assert.Equal((0, 0), (call.Calls, then.Calls));
         host.StepFrames(1);
         Assert.True(wait.Done);
-        Assert.Equal(1, call.Calls);
+        Assert.Equal((1, 1), (call.Calls, then.Calls));
+        host.StepFrames(frame);
+        Assert.Equal((1, 1), (call.Calls, then.Calls));
     }
 
     [Fact]
@@ -189,6 +192,14 @@ public class RoutineTests
     private sealed class Counter : Component
     {
         public int Calls { get; private set; }
+
+        // When set, the counter counts once after this many seconds through the wait-then-call routine.
+        public float? Then { get; set; }
+
+        protected internal override void Awake()
+        {
+            if (Then is { } seconds) StartRoutine(WaitForSeconds.Then(seconds, Count));
+        }
 
         public void Count() => Calls++;
     }

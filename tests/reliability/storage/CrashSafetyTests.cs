@@ -9,7 +9,7 @@ namespace Marretada.Reliability.Tests.Storage;
 
 /// <summary>
 /// A child records results in a loop through the real leaderboard and preferences stores on the
-/// real file layer and is killed with SIGKILL at a random moment within <see cref="KillWindow"/> of
+/// real file layer and is killed with SIGKILL at a seeded random moment within <see cref="KillWindow"/> of
 /// its first reported save, again and again on the same folders (<see cref="KillLanes"/>); after
 /// each kill the files are loaded as the game would load them when it comes back.
 /// </summary>
@@ -29,17 +29,17 @@ public sealed class CrashSafetyTests
         await lanes.Run(async (lane, life) =>
         {
             var ledger = ledgers[lane.Index];
-            var delay = TimeSpan.FromTicks(Random.Shared.NextInt64(KillWindow.Ticks));
+            var delay = TimeSpan.FromTicks(lane.Random.NextInt64(KillWindow.Ticks));
             using (var run = await RecorderRun.KillAfter(lane.Data, lane.Config, $"{lane.Index}.{life}", delay, TestContext.Current.CancellationToken)) ledger.Add(run);
             return () => CheckAfterKill(lane.Data, lane.Config, ledger);
         });
 
         var (kills, insideSave) = (lanes.Kills, lanes.KillsInsideSave);
         TestContext.Current.TestOutputHelper?.WriteLine(
-            $"{kills} kills, {insideSave} ({100.0 * insideSave / kills:F0} %) inside a save (they left a temporary file), " +
+            $"seed {lanes.Seed}: {kills} kills, {insideSave} ({100.0 * insideSave / kills:F0} %) inside a save (they left a temporary file), " +
             $"{ledgers.Sum(l => l.Players.Count)} players and {ledgers.Sum(l => l.Settings.Count)} settings reported saved, " +
             $"{recordsChecked} records checked after the kills, {pairsRepaired} pairs repaired after a kill between the password file and its leaderboard");
-        Assert.True(insideSave > kills / 3, $"only {insideSave} of {kills} kills landed inside a save");
+        Assert.True(insideSave > kills / 3, $"only {insideSave} of {kills} kills landed inside a save (seed {lanes.Seed})");
     }
 
     private void CheckAfterKill(string data, string config, SaveLedger ledger)

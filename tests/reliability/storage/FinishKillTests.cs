@@ -23,9 +23,8 @@ public sealed class FinishKillTests
     [Fact]
     public async Task Every_visitor_shown_a_password_is_ranked_with_it_after_a_kill_between_the_finish_and_the_ranking()
     {
-        var seed = Environment.TickCount;
-        // Each lane keeps to its own visitors, random source and measures.
-        var visitors = Enumerable.Range(0, lanes.Count).Select(lane => new Visitors(new Random(seed + lane))).ToArray();
+        // Each lane keeps to its own visitors and measures.
+        var visitors = Enumerable.Range(0, lanes.Count).Select(_ => new Visitors()).ToArray();
         await lanes.Run(async (lane, life) =>
         {
             var seen = visitors[lane.Index];
@@ -39,20 +38,20 @@ public sealed class FinishKillTests
 
         var kills = lanes.Kills;
         TestContext.Current.TestOutputHelper?.WriteLine(
-            $"seed {seed}: {kills} kills ({string.Join(", ", killsByMoment.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Value} {k.Key}"))}), " +
+            $"seed {lanes.Seed}: {kills} kills ({string.Join(", ", killsByMoment.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Value} {k.Key}"))}), " +
             $"{lanes.KillsInsideSave} inside a save (they left a temporary file); {shownChecked} shown passwords checked after the kills, 0 lost");
         // The kills must cover the stretch they are meant for, not only its ends.
-        Assert.True(killsByMoment.GetValueOrDefault("with the card up") > kills / 4, "too few kills landed while the card was up");
-        Assert.True(killsByMoment.GetValueOrDefault("before the card") > kills / 10, "too few kills landed between the finish and the card");
+        Assert.True(killsByMoment.GetValueOrDefault("with the card up") > kills / 4, $"too few kills landed while the card was up (seed {lanes.Seed})");
+        Assert.True(killsByMoment.GetValueOrDefault("before the card") > kills / 10, $"too few kills landed between the finish and the card (seed {lanes.Seed})");
     }
 
     private static async Task<string> KillOneLife(KillLane lane, int life, Visitors seen)
     {
         using var run = await RecorderRun.Start("matches", lane.Data, lane.Config, $"Visitante {lane.Index}.{life}", TestContext.Current.CancellationToken);
         // Some lives first see whole matches through, so that the ranking grows and the stretch is measured.
-        var wholeMatches = seen.Random.Next(3);
+        var wholeMatches = lane.Random.Next(3);
         // The kill comes after the finish or after the card showed, at a random point of the part that follows.
-        var (anchor, part) = seen.Random.Next(2) == 0 ? ("finish ", seen.ToCard) : ("shown ", seen.ToRanking);
+        var (anchor, part) = lane.Random.Next(2) == 0 ? ("finish ", seen.ToCard) : ("shown ", seen.ToRanking);
         var since = Stopwatch.StartNew();
         for (var matches = 0; ;)
         {
@@ -68,7 +67,7 @@ public sealed class FinishKillTests
             }
 
             if (word != anchor) continue;
-            await run.KillAfter(TimeSpan.FromTicks(seen.Random.NextInt64(part.Typical.Ticks)));
+            await run.KillAfter(TimeSpan.FromTicks(lane.Random.NextInt64(part.Typical.Ticks)));
             return Take(run.Lines, seen);
         }
     }
@@ -138,10 +137,8 @@ public sealed class FinishKillTests
     }
 
     /// <summary>What one lane has seen over all its lives.</summary>
-    private sealed class Visitors(Random random)
+    private sealed class Visitors
     {
-        public Random Random { get; } = random;
-
         /// <summary>Visitors whose match ended, whether or not they saw their card.</summary>
         public HashSet<string> Finished { get; } = new(StringComparer.Ordinal);
 
