@@ -164,7 +164,7 @@ public sealed class MenuScreen : Component
     }
 
     private void SetCustomOptionsIterator(List<string> optionsList, string identifier) =>
-        SetListIterator(customOptionsIterator, optionsList, OnChangeCustomOption, identifier);
+        SetListIterator(customOptionsIterator, OptionNames.Display(optionsList), OnChangeCustomOption, OptionNames.Display(identifier));
 
     private void OnChangeGameMode()
     {
@@ -173,7 +173,7 @@ public sealed class MenuScreen : Component
         if (hasCustomOptions)
         {
             customOptionsIterator.ShowOption(asset.customOptions.Count > 0);
-            customOptionsIterator.SetOptionsList(asset.customOptions, asset.customOptionName);
+            customOptionsIterator.SetOptionsList(OptionNames.Display(asset.customOptions), OptionNames.Display(asset.customOptionName));
         }
         if (hasDifficulty)
         {

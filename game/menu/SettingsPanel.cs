@@ -38,7 +38,7 @@ public sealed class SettingsPanel : Panel
             SceneDataCarrier.GetData<string>(Constants.CUSTOM_OPTION, out var option);
             gameModeText.Text = EnumDictionarys.GameModeDictionary[mode];
             difficultyText.Text = EnumDictionarys.DifficultyDictionary[difficulty];
-            customOptionText.Text = string.IsNullOrEmpty(option) ? NoCustomOption : option;
+            customOptionText.Text = string.IsNullOrEmpty(option) ? NoCustomOption : OptionNames.Display(option);
             adminButton.OnClick.AddListener(OnClickAdmin);
         }
         else

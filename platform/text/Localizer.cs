@@ -80,6 +80,14 @@ public sealed class Localizer
         return key;
     }
 
+    /// <summary>The text of <paramref name="key"/> when the table has one; a quiet miss, for keys made from data that may have no text.</summary>
+    public bool TryGet(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        table ??= ReadTable();
+        return table.TryGetValue(key, out text) && text is not null;
+    }
+
     /// <summary>The text of <paramref name="key"/> with its placeholders ({0}, {1}, …) filled with <paramref name="values"/>.</summary>
     public string Format(string key, params object?[] values)
     {

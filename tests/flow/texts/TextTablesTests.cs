@@ -32,12 +32,25 @@ public sealed partial class TextTablesTests
     public void Every_key_the_code_names_is_in_the_tables_and_every_key_of_the_tables_is_named()
     {
         var table = LanguageTables.Default;
-        var named = Lookups().Where(l => l.Key is not null).Select(l => (l.Where, Key: l.Key!)).Concat(KeyLiterals(table)).ToList();
+        var named = Lookups().Where(l => l.Key is not null).Select(l => (l.Where, Key: l.Key!)).Concat(KeyLiterals(table)).Concat(OptionKeys()).ToList();
 
         Assert.Empty(named.Where(n => !table.ContainsKey(n.Key)).Select(n => $"{n.Where}: {n.Key}"));
         var unnamed = table.Keys.Where(key => !named.Any(n => n.Key == key)).ToList();
         Assert.True(unnamed.Count == 0, "Keys no code looks up: " + string.Join(", ", unnamed));
         Assert.All(table.Keys, key => Assert.Matches(KeyShape(), key));
+    }
+
+    [Fact]
+    public void Every_custom_option_of_the_modes_data_and_its_label_have_a_text_that_names_them_in_the_default_language()
+    {
+        var table = LanguageTables.Default;
+        var options = OptionKeys().ToList();
+
+        Assert.NotEmpty(options);
+        Assert.All(options, option => Assert.True(table.ContainsKey(option.Key), $"{option.Where}: no text for {option.Key}"));
+        // The Portuguese menu shows the designer's own words, so the table may not reword them.
+        Assert.All(ModeData().SelectMany(mode => mode.customOptions.Append(mode.customOptionName)).Where(v => v.Length > 0),
+            value => Assert.Equal(value, table[OptionNames.KeyOf(value)!]));
     }
 
     [Fact]
@@ -87,6 +100,18 @@ public sealed partial class TextTablesTests
                 && screens.Contains(literal.Token.ValueText[..literal.Token.ValueText.IndexOf('.', StringComparison.Ordinal)]))
             .Select(literal => (Where(literal), literal.Token.ValueText));
     }
+
+    // The custom options and their labels in the modes' data, whose texts the menu looks up by their value.
+    private static IEnumerable<(string Where, string Key)> OptionKeys() =>
+        ModeData().SelectMany(mode => mode.customOptions.Append(mode.customOptionName).Where(v => v.Length > 0)
+            .Select(value => ($"{mode.mode} data: \"{value}\"", OptionNames.KeyOf(value) ?? value)));
+
+    // Only the fields with texts: the whole asset reads its picture through a running engine.
+    private sealed record ModeOptions(string mode, List<string> customOptions, string customOptionName);
+
+    private static IEnumerable<ModeOptions> ModeData() =>
+        Directory.EnumerateFiles(Path.Combine(SourceModel.Root, "content", "assets", "data", "GameMode"), "*.json")
+            .Select(path => System.Text.Json.JsonSerializer.Deserialize<ModeOptions>(File.ReadAllBytes(path))!);
 
     private static string Where(SyntaxNode node) => $"{SourceModel.RelativePath(node.SyntaxTree)}:{node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}";
 
