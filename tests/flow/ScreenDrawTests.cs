@@ -3,6 +3,7 @@ using Marretada.App;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
+using TolvaLib.Core;
 
 namespace Marretada.Flow.Tests;
 
@@ -76,6 +77,44 @@ public sealed class ScreenDrawTests : IDisposable
         Assert.Matches("^[0-9]{4}$", result.passwordScore.Text);
         AssertOnTop(result.continueButton);
         AssertOnTop(result.passwordScore);
+    }
+
+    [Fact]
+    public void The_administrator_s_login_and_panels_show_their_texts_and_their_buttons_on_top()
+    {
+        host.Engine.Preferences.SetString(Constants.ADMIN_PASSWORD, AdminPassword.Hash("Festa2026", iterations: 1000));
+        host.Engine.Preferences.Save();
+        var screen = OpenRanking();
+        var panels = host.Find<PanelsManager>()!;
+        Press(screen.settingsButton);
+        Press(panels.settingsPanel.adminButton);
+        var login = Assert.IsType<PasswordPanel>(panels.CurrentPanel);
+        AssertShown(SettingsPanel.AdminInstructions);
+        AssertOnTop(login.inputPassword);
+        AssertOnTop(login.loginButton);
+
+        Press(login.inputPassword);
+        host.TypeText("Festa2026");
+        Press(login.loginButton);
+        Assert.True(login.PendingCheck?.Wait(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken) ?? true, "the password check never ended");
+        host.StepFrames(1);
+        var admin = panels.adminPanel!;
+        Assert.Same(admin, panels.CurrentPanel);
+        AssertShown("Área do administrador", "Como jogar", "Excluir jogador", "Encerrar torneio");
+        AssertOnTop(admin.tutorialButton);
+        AssertOnTop(admin.deletePlayerButton);
+        AssertOnTop(admin.finishTournamentButton);
+
+        Press(admin.deletePlayerButton);
+        AssertShown("Excluir jogador", "Toque na lixeira do jogador que deve sair do ranking.", "Voltar");
+        var delete = host.Find<DeleteUserPanel>()!;
+        AssertOnTop(delete.backButton);
+        Press(delete.backButton);
+
+        Press(admin.finishTournamentButton);
+        var finish = panels.finishTournamentPanel!;
+        AssertShown("Ranking final", "Jogadores:", "0", "Encerrar torneio");
+        AssertOnTop(finish.confirmButton);
     }
 
     private LeaderboardScreen OpenRanking()
