@@ -7,16 +7,13 @@ namespace Marretada.Platform.Rendering;
 
 /// <summary>
 /// A renderer that keeps what each frame drew and puts nothing on a screen: the headless host's, so
-/// tests and benchmarks see the very list the window draws. With each command it keeps where its
-/// source was and what a label said at the draw, so the questions below answer for the frame as drawn,
-/// not as later stages or frames left it (a layout run after the draw would otherwise go unseen).
+/// tests and benchmarks see the very list the window draws. Drawing costs nothing beyond the view the
+/// engine built. The questions below read the last frame's objects as they are now, which is how they
+/// were drawn as long as nothing moved them since (after the draw stage only the sound runs).
 /// </summary>
 public sealed class RecordingRenderer : IFrameRenderer
 {
     private static readonly IReadOnlyList<DrawCommand> NoCommands = [];
-
-    // One per command of the last frame; reused from frame to frame, so recording allocates nothing once warm.
-    private readonly List<DrawnPlace> drawn = [];
 
     /// <summary>Frames drawn.</summary>
     public int Frames { get; private set; }
@@ -32,9 +29,6 @@ public sealed class RecordingRenderer : IFrameRenderer
     {
         LastFrame = frame;
         Frames++;
-        drawn.Clear();
-        var commands = frame.Commands;
-        for (var i = 0; i < commands.Count; i++) drawn.Add(DrawnPlace.Of(commands[i]));
     }
 
     /// <summary>Whether the last frame drew <paramref name="source"/> (a renderer, label, image or mask).</summary>
@@ -52,9 +46,9 @@ public sealed class RecordingRenderer : IFrameRenderer
     public List<string> Texts()
     {
         var texts = new List<string>();
-        foreach (var place in drawn)
+        foreach (var command in Commands)
         {
-            if (place.Text is { } text) texts.Add(text);
+            if (command is { Kind: DrawCommandKind.Text or DrawCommandKind.UiText, Source: TextLabel label }) texts.Add(label.Text);
         }
         return texts;
     }
@@ -72,15 +66,13 @@ public sealed class RecordingRenderer : IFrameRenderer
         var clips = new Stack<bool>(); // whether the point lies inside every clip so far
         var scopes = new Stack<bool>(); // whether the point lies inside one of the scope's masks
         var insideClips = true;
-        for (var i = 0; i < drawn.Count; i++)
+        foreach (var command in frame.Commands)
         {
-            var command = frame.Commands[i];
-            var place = drawn[i];
             switch (command.Kind)
             {
                 case DrawCommandKind.BeginClip:
                     clips.Push(insideClips);
-                    insideClips &= place.Rect?.Contains(screenPoint) == true;
+                    insideClips &= ((RectMask2D)command.Source!).ScreenRect.Contains(screenPoint);
                     break;
                 case DrawCommandKind.EndClip:
                     insideClips = clips.Pop();
@@ -90,17 +82,17 @@ public sealed class RecordingRenderer : IFrameRenderer
                     break;
                 case DrawCommandKind.Mask when frame.Camera is not null:
                     var mask = (SpriteMask)command.Source!;
-                    scopes.Push(scopes.Pop() || Covers(mask.Sprite!, place.World, frame.CameraView, screenPoint));
+                    scopes.Push(scopes.Pop() || Covers(mask.Sprite!, mask.Transform.LocalToWorldMatrix, frame.CameraView, screenPoint));
                     break;
                 case DrawCommandKind.EndMasks:
                     scopes.Pop();
                     break;
                 case DrawCommandKind.UiImage or DrawCommandKind.UiText when insideClips:
-                    if (place.Rect?.Contains(screenPoint) == true) top = command.Source;
+                    if (command.Source!.GetComponent<RectTransform>() is { } rect && rect.ScreenRect.Contains(screenPoint)) top = command.Source;
                     break;
                 case DrawCommandKind.Sprite when frame.Camera is not null:
                     var renderer = (SpriteRenderer)command.Source!;
-                    if (Visible(renderer.MaskInteraction, scopes) && Covers(renderer.Sprite!, place.World, frame.CameraView, screenPoint))
+                    if (Visible(renderer.MaskInteraction, scopes) && Covers(renderer.Sprite!, renderer.Transform.LocalToWorldMatrix, frame.CameraView, screenPoint))
                         top = renderer;
                     break;
             }
@@ -140,22 +132,5 @@ public sealed class RecordingRenderer : IFrameRenderer
             negative |= cross < 0f;
         }
         return !(positive && negative);
-    }
-
-    /// <summary>Where a command's source was at the draw: its screen rectangle (interface, null without one) or world matrix (sprites, masks), and a label's text.</summary>
-    private readonly record struct DrawnPlace(UiRect? Rect, Matrix4x4 World, string? Text)
-    {
-        public static DrawnPlace Of(DrawCommand command)
-        {
-            var source = command.Source;
-            if (source is null) return default;
-            var text = command.Kind is DrawCommandKind.Text or DrawCommandKind.UiText && source is TextLabel label ? label.Text : null;
-            return command.Kind switch
-            {
-                DrawCommandKind.UiImage or DrawCommandKind.UiText or DrawCommandKind.BeginClip =>
-                    new DrawnPlace(source.GetComponent<RectTransform>()?.ScreenRect, default, text),
-                _ => new DrawnPlace(null, source.Transform.LocalToWorldMatrix, text),
-            };
-        }
     }
 }

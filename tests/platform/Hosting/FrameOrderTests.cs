@@ -94,26 +94,30 @@ public sealed class FrameOrderTests
         Assert.Equal(realDelta, host.Engine.Clock.RealTime, 9);
     }
 
+    // The headless host's recorder reads objects after the frame, when a layout run too late has caught up: this renderer notes where each image was at the draw itself.
     [Fact]
     public void A_row_added_in_update_is_drawn_in_its_place_in_its_first_frame()
     {
-        using var host = Hosts.Create();
+        using var folder = new TempFolder();
+        var places = new PlacesAtDraw();
+        var options = new HostOptions { DataDirectory = folder.Combine("data"), ConfigDirectory = folder.Combine("config"), Seed = 1 };
+        using var engine = new Engine(options.ToEngineOptions(new Backend { Renderer = places }));
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var list = new SceneObject("list", canvas.Transform);
         list.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(400f, 600f), Vector2.Zero));
         list.AddComponent<VerticalLayoutGroup>(g => (g.ControlChildWidth, g.ChildForceExpandHeight) = (true, false));
         var adder = list.AddComponent<RowAdder>();
-        host.StepFrames(1);
-        var firstRowCentre = new Vector2(960f, 540f + 300f - 50f); // rows 100 tall from the list's top
+        engine.RunFrame(1.0 / 60);
+        var firstRow = new UiRect(760f, 740f, 400f, 100f); // rows 100 tall from the top of a list centred on the screen
 
         adder.Add = 1;
-        host.StepFrames(1);
-        Assert.Same(adder.Rows[0], host.Drawn.TopmostAt(firstRowCentre));
+        engine.RunFrame(1.0 / 60);
+        Assert.Equal(firstRow, places.At[adder.Rows[0]]);
 
         adder.Add = 1;
-        host.StepFrames(1);
-        Assert.Same(adder.Rows[1], host.Drawn.TopmostAt(firstRowCentre - new Vector2(0f, 100f)));
-        Assert.Same(adder.Rows[0], host.Drawn.TopmostAt(firstRowCentre));
+        engine.RunFrame(1.0 / 60);
+        Assert.Equal(firstRow with { Y = 640f }, places.At[adder.Rows[1]]);
+        Assert.Equal(firstRow, places.At[adder.Rows[0]]);
     }
 
     private sealed class Probe(FrameStage stage, List<FrameStage>? seen, List<string>? log = null) : IFrameSystem
@@ -122,6 +126,21 @@ public sealed class FrameOrderTests
         {
             seen?.Add(stage);
             log?.Add(stage.ToString().ToLowerInvariant());
+        }
+    }
+
+    /// <summary>Where each interface image was on the screen when the frame was drawn.</summary>
+    private sealed class PlacesAtDraw : IFrameRenderer
+    {
+        public Dictionary<Image, UiRect> At { get; } = [];
+
+        public void Draw(FrameView frame)
+        {
+            At.Clear();
+            foreach (var command in frame.Commands)
+            {
+                if (command is { Kind: DrawCommandKind.UiImage, Source: Image image }) At[image] = image.GetComponent<RectTransform>()!.ScreenRect;
+            }
         }
     }
 
