@@ -17,7 +17,7 @@ public sealed class AllocationSampler : EventListener
 
     public static void Run(GameMode mode, int frames)
     {
-        using var host = MatchBench.Running(mode, drawn: true);
+        using var host = MatchBench.Running(mode);
         using var sampler = new AllocationSampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
         sampler.listening = true;

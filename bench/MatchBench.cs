@@ -9,16 +9,14 @@ namespace Marretada.Bench;
 /// <summary>
 /// A headless host in the middle of a match at Hard, whose clock is set far off so the match runs as long as a
 /// benchmark needs, and played for two minutes first: pools, particle buffers, handler arrays and animator
-/// bindings reach their size in that time, so what is measured is the steady state.
+/// bindings reach their size in that time, so what is measured is the steady state. Each frame builds
+/// the draw list the window would draw, which the host's recording renderer keeps (<see cref="HeadlessHost.Drawn"/>).
 /// </summary>
 public static class MatchBench
 {
-    public static HeadlessHost Running(GameMode mode, bool drawn) => Running(mode, drawn ? new RecordingRenderer() : null);
-
-    public static HeadlessHost Running(GameMode mode, RecordingRenderer? renderer)
+    public static HeadlessHost Running(GameMode mode)
     {
         var host = GameApp.CreateHeadless(HostOptions.InTemporaryFolders(seed: 3));
-        if (renderer is not null) host.Engine.Renderer = renderer;
         SceneDataCarrier.AddData(Constants.DIFFICULTY, Difficulty.Hard);
         host.LoadScene(MatchScene.NameOf(mode));
         host.StepFrames(2);

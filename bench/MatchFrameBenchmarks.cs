@@ -3,7 +3,7 @@ using Marretada.Platform.Hosting;
 
 namespace Marretada.Bench;
 
-/// <summary>One frame of a running match on the headless host, with or without building its draw list.</summary>
+/// <summary>One frame of a running match on the headless host: update and draw-list submission, without the GPU.</summary>
 [MemoryDiagnoser]
 public class MatchFrameBenchmarks
 {
@@ -12,11 +12,8 @@ public class MatchFrameBenchmarks
     [Params(GameMode.Speedrun, GameMode.Survival)]
     public GameMode Mode { get; set; }
 
-    [Params(false, true)]
-    public bool Draw { get; set; }
-
     [GlobalSetup]
-    public void Setup() => host = MatchBench.Running(Mode, Draw);
+    public void Setup() => host = MatchBench.Running(Mode);
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

@@ -29,12 +29,11 @@ public sealed class MatchDrawScript
     /// <summary>Records a frame of a running match at Hard on the headless host, at its 1920×1080 screen.</summary>
     public static MatchDrawScript Record(GameMode mode)
     {
-        var recorder = new RecordingRenderer();
-        using var host = MatchBench.Running(mode, recorder);
+        using var host = MatchBench.Running(mode);
         var camera = host.Find<Camera>()!;
         var height = host.Engine.Screen.Height;
         var steps = new List<DrawStep>();
-        foreach (var command in recorder.LastFrame)
+        foreach (var command in host.Drawn.Commands)
         {
             if (command is { Kind: DrawCommandKind.Particles, Source: ParticleSystem particles })
             {

@@ -39,8 +39,8 @@ public sealed class AdminLoginGuard
     private AdminLoginGuard(Engine engine)
     {
         this.engine = engine;
-        // A service, so that a test can stand in for the wall clock, as for a clock set back.
-        wallClock = engine.Services.GetOrAdd<TimeProvider>(static () => TimeProvider.System);
+        // The backend's, so that a test can stand in for the wall clock, as for a clock set back.
+        wallClock = engine.Backend.WallClock;
         Restore();
     }
 

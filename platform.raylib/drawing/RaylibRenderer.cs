@@ -1,11 +1,9 @@
 using System.Numerics;
-using Marretada.Platform.Hosting;
 using Marretada.Platform.Particles;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 using Raylib_cs;
-using EngineCamera = Marretada.Platform.Rendering.Camera;
 using EngineColor = Marretada.Platform.Rendering.Color;
 using Image = Marretada.Platform.UI.Image;
 using RaylibApi = Raylib_cs.Raylib;
@@ -37,7 +35,6 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         """;
 
-    private readonly DrawList drawList = new();
     private readonly TextureCache textures;
     private readonly FontAtlas fonts;
     private readonly Shader maskShader;
@@ -59,25 +56,24 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Raised after a requested screenshot was saved.</summary>
     public event Action<string>? ScreenshotSaved;
 
-    public void Draw(Engine engine)
+    public void Draw(FrameView frame)
     {
         RaylibApi.BeginDrawing();
-        var camera = engine.MainCamera;
-        RaylibApi.ClearBackground(ToRaylib(camera?.BackgroundColor ?? EngineColor.Black));
-        DrawFrame(engine, camera);
+        RaylibApi.ClearBackground(ToRaylib(frame.Background));
+        DrawFrame(frame);
         SaveScreenshotIfAsked();
         RaylibApi.EndDrawing();
     }
 
     public void Dispose() => RaylibApi.UnloadShader(maskShader);
 
-    private void DrawFrame(Engine engine, EngineCamera? camera)
+    private void DrawFrame(FrameView frame)
     {
         Rlgl.DisableBackfaceCulling(); // a sprite turned 180° about x or y faces away and must still draw
-        drawList.Build(engine);
-        painter.BeginFrame(engine.Screen.Height);
-        var view = camera is null ? default : new View(camera, engine.Screen.Width, engine.Screen.Height);
-        var commands = drawList.Commands;
+        painter.BeginFrame(frame.Height);
+        var camera = frame.Camera;
+        var view = frame.CameraView;
+        var commands = frame.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
@@ -126,7 +122,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         maskScopes.Clear();
     }
 
-    private void WriteMasks(IReadOnlyList<DrawCommand> commands, int begin, in View view)
+    private void WriteMasks(IReadOnlyList<DrawCommand> commands, int begin, in CameraView view)
     {
         Rlgl.DrawRenderBatchActive();
         GlStencil.BeginWritingMask();
@@ -164,7 +160,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         GlStencil.StencilFunc(function, 1, 0xFF);
     }
 
-    private void DrawSprite(Sprite sprite, Matrix4x4 world, bool flipX, bool flipY, RColor tint, in View view)
+    private void DrawSprite(Sprite sprite, Matrix4x4 world, bool flipX, bool flipY, RColor tint, in CameraView view)
     {
         var size = sprite.WorldSize;
         var min = -sprite.Pivot * size;
@@ -190,7 +186,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Each particle is its system's sprite, the particle's size wide, turned and tinted; one texture serves the system.</summary>
-    private void DrawParticles(ParticleSystem system, in View view)
+    private void DrawParticles(ParticleSystem system, in CameraView view)
     {
         var sprite = system.Sprite!;
         var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
@@ -221,7 +217,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Vertex2f(point.X, point.Y);
     }
 
-    private void DrawLabel(TextLabel label, in View view)
+    private void DrawLabel(TextLabel label, in CameraView view)
     {
         var lines = label.Lines;
         if (lines.Count == 0) return;
@@ -258,25 +254,4 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     private static RColor ToRaylib(EngineColor color) => Colors.ToRaylib(color);
-
-    /// <summary>World-to-window conversion for one frame: window pixels have their origin at the top-left, y down.</summary>
-    private readonly struct View(EngineCamera camera, int width, int height)
-    {
-        private readonly Vector3 position = camera.Transform.Position;
-
-        public float PixelsPerUnit { get; } = height / (2f * camera.VisibleHalfHeight);
-
-        public Vector2 ToWindow(Vector3 world) => new(
-            ((world.X - position.X) * PixelsPerUnit) + (width / 2f),
-            height - (((world.Y - position.Y) * PixelsPerUnit) + (height / 2f)));
-
-        public bool Overlaps(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-        {
-            var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-            var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-            var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-            var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return maxX >= 0f && minX <= width && maxY >= 0f && minY <= height;
-        }
-    }
 }

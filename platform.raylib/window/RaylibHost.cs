@@ -1,6 +1,5 @@
 using Marretada.Platform.Audio;
 using Marretada.Platform.Hosting;
-using Marretada.Platform.Randomness;
 using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Raylib.Audio;
 using Marretada.Platform.Raylib.Drawing;
@@ -33,13 +32,26 @@ public static class RaylibHost
             using var fonts = new FontAtlas();
             using var textures = new TextureCache(new RasterCache(window.CacheDirectory));
             using var renderer = new RaylibRenderer(textures, fonts);
-            using var engine = CreateEngine(host, renderer);
-            engine.TextMeasurer = fonts;
-            engine.Clipboard = new RaylibClipboard();
+            // The sound device opens before the engine, whose log does not exist yet: its notes wait for it.
+            var audioNotes = new List<string>();
+            var backend = new Backend
+            {
+                Input = new RaylibInputSource(),
+                Renderer = renderer,
+                TextMeasurer = fonts,
+                Clipboard = new RaylibClipboard(),
+                AudioOutput = host.AudioOutput ?? OpenAudio(window, audioNotes.Add),
+            };
+            using var engine = new Engine(host.ToEngineOptions(backend) with
+            {
+                ScreenWidth = RaylibApi.GetScreenWidth(),
+                ScreenHeight = RaylibApi.GetScreenHeight(),
+                LogConsole = host.LogConsole ?? Console.Error,
+            });
             engine.Log.Info($"window {RaylibApi.GetScreenWidth()}x{RaylibApi.GetScreenHeight()}, font {fonts.BoldFamily}");
+            foreach (var note in audioNotes) engine.Log.Info(note);
             if (debugKeysLive is not null) engine.Log.Error($"the window library's F12 screenshot and recording keys are still live: {debugKeysLive}");
             if (tapsMayBeLost is not null) engine.Log.Error($"a tap shorter than a frame is lost: the mouse button's events are not queued: {tapsMayBeLost}");
-            SoftwareMixer.Attach(engine, OpenAudio(window, engine));
             registerContent(engine);
             engine.LoadFirstScene(firstScene);
             RunLoop(engine, renderer, window);
@@ -76,19 +88,6 @@ public static class RaylibHost
         return (debugKeysLive, pointerNotQueued);
     }
 
-    private static Engine CreateEngine(HostOptions host, RaylibRenderer renderer) => new(new EngineOptions
-    {
-        DataDirectory = host.DataDirectory ?? Storage.DataFolders.DefaultDataDirectory(),
-        ConfigDirectory = host.ConfigDirectory ?? Storage.DataFolders.DefaultConfigDirectory(),
-        ContentDirectory = host.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "assets"),
-        Seed = host.Seed ?? RandomSource.NewSeed(),
-        ScreenWidth = RaylibApi.GetScreenWidth(),
-        ScreenHeight = RaylibApi.GetScreenHeight(),
-        LogConsole = host.LogConsole ?? Console.Error,
-        Input = new RaylibInputSource(),
-        Renderer = renderer,
-    });
-
     private static TimeSpan StartedAgo()
     {
         using var process = Process.GetCurrentProcess();
@@ -101,8 +100,8 @@ public static class RaylibHost
         return process.PeakWorkingSet64 >> 20;
     }
 
-    private static IAudioOutput OpenAudio(WindowOptions window, Engine engine) =>
-        window.CaptureAudioPath is { } path ? new WavFileAudioOutput(path) : RaylibAudioOutput.OpenDeviceOrSilence(engine.Log.Info);
+    private static IAudioOutput OpenAudio(WindowOptions window, Action<string> log) =>
+        window.CaptureAudioPath is { } path ? new WavFileAudioOutput(path) : RaylibAudioOutput.OpenDeviceOrSilence(log);
 
     private static void RunLoop(Engine engine, RaylibRenderer renderer, WindowOptions window)
     {

@@ -3,7 +3,7 @@ using Marretada.Platform.Scenes;
 namespace Marretada.Platform.Animation;
 
 /// <summary>
-/// Plays an <see cref="AnimatorController"/> on its object, once per frame in the motion stage and in
+/// Plays an <see cref="AnimatorController"/> on its object, once per frame in the frame's animators stage and in
 /// game time: it takes at most one transition (any-state ones first), advances the state by the frame's
 /// delta times the state's and the animator's speeds, sets the clip's pose there, and fires each event
 /// that playing crossed, once. An event at 0 fires on entering its state, a looping state fires its

@@ -2,17 +2,19 @@ using Marretada.Platform.Hosting;
 
 namespace Marretada.Platform.Animation;
 
-/// <summary>Plays every animator of one engine in the motion stage, in the order they were added; made with the first animator.</summary>
+/// <summary>Plays every animator of one engine in the frame's animators stage, in the order they were added; made with the first animator.</summary>
 internal sealed class AnimatorRunner : IFrameSystem
 {
     private readonly List<Animator> animators = [];
 
     public static AnimatorRunner Of(Engine engine)
     {
-        if (engine.Services.TryGet<AnimatorRunner>(out var existing)) return existing!;
-        var runner = engine.Services.GetOrAdd(static () => new AnimatorRunner());
-        engine.AddFrameSystem(runner);
-        return runner;
+        return engine.Services.GetOrAdd(engine, static e =>
+        {
+            var runner = new AnimatorRunner();
+            e.Stage(FrameStage.Animators).Add(runner);
+            return runner;
+        });
     }
 
     public void Add(Animator animator) => animators.Add(animator);

@@ -9,7 +9,8 @@ namespace Marretada.Platform.Audio;
 /// and positions are right with no device at all. Audio follows real time: it goes on while the time
 /// scale is 0 (game code pauses sources itself when it wants to). Nothing is allocated per frame once
 /// voices are pooled; long frames are mixed in blocks of <see cref="BlockFrames"/>.
-/// One mixer per engine: <see cref="Attach"/> or <see cref="Of"/>.
+/// One mixer per engine (<see cref="Of"/>), in the frame's audio stage, after the draw: it mixes every
+/// sound started anywhere in the frame.
 /// </summary>
 public sealed class SoftwareMixer : IFrameSystem, IDisposable
 {
@@ -38,8 +39,8 @@ public sealed class SoftwareMixer : IFrameSystem, IDisposable
     /// <summary>The groups and their volume parameters (<see cref="AudioMixer.CreateDefault"/>'s layout).</summary>
     public AudioMixer Mixer { get; } = AudioMixer.CreateDefault();
 
-    /// <summary>Where the mix goes.</summary>
-    public IAudioOutput Output { get; private set; }
+    /// <summary>Where the mix goes: the backend's output, which the engine disposes.</summary>
+    public IAudioOutput Output { get; }
 
     /// <summary>Sample frames mixed and written since the mixer was made.</summary>
     public long FramesMixed { get; private set; }
@@ -48,30 +49,18 @@ public sealed class SoftwareMixer : IFrameSystem, IDisposable
     public int VoiceCount => voices.Count;
 
     /// <summary>
-    /// Gives <paramref name="engine"/> its mixer, writing to <paramref name="output"/>, which is disposed
-    /// with the engine. If the engine already has one (made by <see cref="Of"/>), its output is replaced
-    /// and the old one disposed.
+    /// <paramref name="engine"/>'s mixer, made on first use; it takes the frame's audio stage and writes
+    /// to the backend's <see cref="Backend.AudioOutput"/>.
     /// </summary>
-    public static SoftwareMixer Attach(Engine engine, IAudioOutput output)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(output);
-        var created = false;
-        var mixer = engine.Services.GetOrAdd(() =>
-        {
-            created = true;
-            return new SoftwareMixer(output, engine.Clock.RealTime);
-        });
-        if (created) engine.AddFrameSystem(mixer);
-        else mixer.ReplaceOutput(output);
-        return mixer;
-    }
-
-    /// <summary><paramref name="engine"/>'s mixer; one that writes to a <see cref="NullAudioOutput"/> is made if none was attached.</summary>
     public static SoftwareMixer Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.TryGet<SoftwareMixer>(out var mixer) ? mixer! : Attach(engine, new NullAudioOutput());
+        return engine.Services.GetOrAdd(engine, static e =>
+        {
+            var mixer = new SoftwareMixer(e.Backend.AudioOutput, e.Clock.RealTime);
+            e.Stage(FrameStage.Audio).Add(mixer);
+            return mixer;
+        });
     }
 
     /// <summary>Mixes the sample frames from the last frame's real time to this one's and writes them to <see cref="Output"/>.</summary>
@@ -90,7 +79,7 @@ public sealed class SoftwareMixer : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Stops every voice and disposes the output.</summary>
+    /// <summary>Stops every voice; the engine disposes the output after.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -103,7 +92,6 @@ public sealed class SoftwareMixer : IFrameSystem, IDisposable
             Release(voice);
             if (wasMain) owner.OnMainVoiceEnded(voice);
         }
-        Output.Dispose();
     }
 
     internal Voice? Start(AudioSource owner, AudioClip clip, bool isMain, float volumeScale, long position)
@@ -166,14 +154,6 @@ public sealed class SoftwareMixer : IFrameSystem, IDisposable
     }
 
     private static long FramesAt(double realTime) => (long)Math.Round(realTime * SampleRate, MidpointRounding.AwayFromZero);
-
-    private void ReplaceOutput(IAudioOutput output)
-    {
-        if (ReferenceEquals(output, Output)) return;
-        var old = Output;
-        Output = output;
-        old.Dispose();
-    }
 
     private void MixBlock(int frames)
     {

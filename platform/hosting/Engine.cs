@@ -11,53 +11,60 @@ using Marretada.Platform.Scenes;
 using Marretada.Platform.Storage;
 using Marretada.Platform.Text;
 using Marretada.Platform.Time;
+using Marretada.Platform.UI;
 
 namespace Marretada.Platform.Hosting;
 
 /// <summary>
-/// One running game: its scenes, objects, clocks, input and services. A host steps it frame by frame.
-/// Each frame runs, in this order:
+/// One running game: its scenes, objects, clocks, input and services, on the machine ports of its
+/// <see cref="Backend"/>. A host steps it frame by frame with <see cref="RunFrame"/>. A frame is a
+/// fixed list of stages (<see cref="FrameStage"/>), made once in the constructor and run in this order:
 /// <list type="number">
-/// <item>clock: the real delta, clamped to <see cref="GameClock.MaximumDeltaTime"/>; game delta = clamped delta × time scale;</item>
-/// <item>input: the backend's pointer, keys and typed text for this frame, with every press and release since the last one;</item>
-/// <item>pointer events, one by one in the order they happened: each goes to the interface (<see cref="PointerInterceptor"/>), and a press it does not take goes on to the topmost 2D collider under it;</item>
-/// <item><c>Start</c> of every component that has not started (all of them before any update), then <c>Update</c>, in execution order;</item>
-/// <item>timed routines; delayed and repeating calls; awaited frame waits and posted continuations; the motion systems (tweens, animators, particles, sound) in the order added;</item>
-/// <item><c>LateUpdate</c>;</item>
-/// <item>deferred destroys, then a pending scene change (the old scene destroyed, the new one built);</item>
-/// <item>draw.</item>
+/// <item><c>Clock</c>: the real delta, clamped to <see cref="GameClock.MaximumDeltaTime"/> (0.1 s) so that a stall does not end every wait at once; game delta = clamped delta × time scale.</item>
+/// <item><c>Input</c>: the backend's pointer, keys and typed text for this frame, with every press and release since the last one.</item>
+/// <item><c>Pointer</c>: those presses and releases one by one, in the order they happened: each goes to the interface's event system, and a press it does not take goes on to the topmost 2D collider under it (<c>OnTap</c>). Hits are tested against the layout the last frame drew.</item>
+/// <item><c>Updates</c>: <c>Start</c> of every component that has not started (all of them before any update), then <c>Update</c>, in execution order; a tap of this frame is already known.</item>
+/// <item><c>Routines</c>, <c>DelayedCalls</c>, <c>Awaits</c>: timed routines; delayed and repeating calls; awaited frame waits, then continuations posted to the frame.</item>
+/// <item><c>Tweens</c>, <c>Animators</c>, <c>Particles</c>: motion, after the routines, so that a tween or trigger a routine starts plays in the same frame; clip events fire in <c>Animators</c>.</item>
+/// <item><c>LateUpdate</c>: after all motion, so that it follows where things ended up.</item>
+/// <item><c>Destroys</c>, then <c>SceneChange</c>: the destroys requested in the frame (see <see cref="Component"/>), then a pending scene change (the old scene destroyed, the new one built and awake), so that what was destroyed is gone before the new scene's <c>Awake</c> looks for it, and this frame draws the new scene.</item>
+/// <item><c>Layout</c>: the interface's layout pass, so that a row added anywhere above is drawn in its place in its first frame.</item>
+/// <item><c>Draw</c>: the frame's view (draw list, camera view, screen) built once and handed to the backend's renderer.</item>
+/// <item><c>Audio</c>: the software mixer mixes the sound that real time has reached, sounds started anywhere in the frame included.</item>
 /// </list>
-/// Anything that counts game time stands still while the time scale is 0; real-time waits do not.
-/// Exceptions thrown by component callbacks are logged and the frame goes on; tests ask for the first
-/// one to be thrown again when the frame ends.
+/// An engine system takes its stage with <see cref="Stage"/>, so the order is this one whatever touches a
+/// system first. Anything that counts game time stands still while the time scale is 0; real-time waits
+/// and the sound do not. Exceptions thrown by component callbacks are logged and the frame goes on; tests
+/// ask for the first one to be thrown again when the frame ends.
 /// </summary>
 public sealed class Engine : IDisposable
 {
     private static Engine? current;
 
-    private readonly List<IFrameSystem> motionSystems = [];
-    private readonly IInputSource inputSource;
+    private readonly FrameSlot[] stages;
     private readonly FrameSynchronizationContext synchronizationContext = new();
     private readonly TapDispatcher tapDispatcher;
     private readonly Action<Vector2> tapAt;
+    private readonly UiSystem ui;
+    private readonly FrameView frameView = new();
     private readonly bool rethrowCallbackErrors;
     private readonly Action<Exception> reportContinuationError;
     private ExceptionDispatchInfo? firstCallbackError;
+    private double frameDelta;
     private bool disposed;
 
     /// <summary>Creates an engine and makes it the current one.</summary>
     public Engine(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Backend = options.Backend;
         DataDirectory = options.DataDirectory;
         ConfigDirectory = options.ConfigDirectory;
-        inputSource = options.Input;
-        Renderer = options.Renderer;
         rethrowCallbackErrors = options.RethrowCallbackErrors;
         reportContinuationError = e => ReportCallbackError(e, null, "continuation");
-        Files = new DurableFileStore(options.Files);
-        options.Files.CreateDirectory(DataDirectory);
-        Log = new LogWriter(Path.Combine(DataDirectory, "marretada.log"), options.LogConsole);
+        Files = new DurableFileStore(Backend.Files, Backend.WallClock);
+        Backend.Files.CreateDirectory(DataDirectory);
+        Log = new LogWriter(Path.Combine(DataDirectory, "marretada.log"), options.LogConsole, Backend.WallClock);
         Preferences = new PreferencesStore(ConfigDirectory, Files, Log.Warning);
         Preferences.Load();
         Resources = new ResourceLibrary(options.ContentDirectory);
@@ -73,6 +80,38 @@ public sealed class Engine : IDisposable
         tapAt = tapDispatcher.Dispatch;
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
+        ui = UiSystem.Of(this);
+        stages =
+        [
+            new(FrameStage.Clock, () => Clock.Advance(frameDelta)),
+            new(FrameStage.Input, () => Input.Read(Backend.Input)),
+            new(FrameStage.Pointer, DispatchPointer),
+            new(FrameStage.Updates, () =>
+            {
+                Lifecycle.RunStarts();
+                Lifecycle.RunUpdates();
+            }),
+            new(FrameStage.Routines, Routines.Tick),
+            new(FrameStage.DelayedCalls, DelayedCalls.Tick),
+            new(FrameStage.Awaits, () =>
+            {
+                Scheduler.Tick();
+                synchronizationContext.RunPosted(reportContinuationError);
+            }),
+            new(FrameStage.Tweens, null),
+            new(FrameStage.Animators, null),
+            new(FrameStage.Particles, null),
+            new(FrameStage.LateUpdate, Lifecycle.RunLateUpdates),
+            new(FrameStage.Destroys, Lifecycle.RunDeferredDestroys),
+            new(FrameStage.SceneChange, Scenes.ApplyPending),
+            new(FrameStage.Layout, ui.UpdateLayout),
+            new(FrameStage.Draw, Draw),
+            new(FrameStage.Audio, null),
+        ];
+        for (var i = 0; i < stages.Length; i++)
+        {
+            if (stages[i].Stage != (FrameStage)i) throw new InvalidOperationException($"The frame's stage {i} is {stages[i].Stage}, not {(FrameStage)i}: the list and FrameStage must agree.");
+        }
         MakeCurrent();
     }
 
@@ -81,6 +120,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Whether an engine is running.</summary>
     public static bool HasCurrent => current is not null;
+
+    /// <summary>The machine's ports, fixed when the engine was made.</summary>
+    public Backend Backend { get; }
 
     /// <summary>The clocks.</summary>
     public GameClock Clock { get; } = new();
@@ -99,12 +141,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>Sprites by asset path.</summary>
     public SpriteLibrary Sprites { get; }
-
-    /// <summary>The font metrics text is laid out with; the backend sets its own before the first scene.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
-
-    /// <summary>The clipboard text fields copy to and paste from; the backend sets the system's.</summary>
-    public IClipboard Clipboard { get; set; } = new InMemoryClipboard();
 
     /// <summary>The drawing surface's size.</summary>
     public Screen Screen { get; }
@@ -135,12 +171,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>The folder of the preferences store.</summary>
     public string ConfigDirectory { get; }
-
-    /// <summary>The interface's event stage, which sees the pointer before the 2D colliders.</summary>
-    public IPointerInterceptor? PointerInterceptor { get; set; }
-
-    /// <summary>The backend's renderer.</summary>
-    public IFrameRenderer Renderer { get; set; }
 
     /// <summary>Whether the game is running (false once it has quit).</summary>
     public bool IsPlaying { get; private set; } = true;
@@ -174,12 +204,8 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the current one (hosts do so before stepping it).</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>Adds a system to the motion stage of every frame.</summary>
-    public void AddFrameSystem(IFrameSystem system)
-    {
-        ArgumentNullException.ThrowIfNull(system);
-        motionSystems.Add(system);
-    }
+    /// <summary>The stage <paramref name="stage"/> of every frame, where a system takes its place.</summary>
+    public FrameSlot Stage(FrameStage stage) => stages[(int)stage];
 
     /// <summary>Asks the host to close the application.</summary>
     public void Quit() => QuitRequested = true;
@@ -193,21 +219,16 @@ public sealed class Engine : IDisposable
         SynchronizationContext.SetSynchronizationContext(synchronizationContext);
         try
         {
-            Clock.Advance(realDelta);
-            Input.Read(inputSource);
-            DispatchPointer();
-            Lifecycle.RunStarts();
-            Lifecycle.RunUpdates();
-            Routines.Tick();
-            DelayedCalls.Tick();
-            Scheduler.Tick();
-            synchronizationContext.RunPosted(reportContinuationError);
-            // By index: a system may be added while the stage runs (the sound mixer on first use).
-            for (var i = 0; i < motionSystems.Count; i++) motionSystems[i].Tick(this);
-            Lifecycle.RunLateUpdates();
-            Lifecycle.RunDeferredDestroys();
-            Scenes.ApplyPending();
-            Renderer.Draw(this);
+            // This loop is simple and the order it runs is not: the game relies on every stage coming
+            // where it does, and a swap breaks quietly, a frame late or in the wrong scene. Taps handled
+            // after Update reach the game a frame late; motion or LateUpdate before the routines play or
+            // follow a tween a routine started one frame behind; the scene change before the destroys
+            // lets an object destroyed in that frame answer the new scene's Awake; layout after the draw
+            // puts a new row at its parent's corner for a frame; and without the clock's clamp one stall
+            // ends every wait at once. FrameOrderTests pins the order: change FrameStage, this summary,
+            // Component's and docs/architecture.md together, never one alone.
+            frameDelta = realDelta;
+            for (var i = 0; i < stages.Length; i++) stages[i].Run(this);
         }
         finally
         {
@@ -224,11 +245,12 @@ public sealed class Engine : IDisposable
         ThrowFirstCallbackError();
     }
 
-    /// <summary>Loads <paramref name="sceneName"/> at once, outside a frame: a host's first scene.</summary>
+    /// <summary>Loads <paramref name="sceneName"/> at once, outside a frame: a host's first scene, laid out as a frame's layout stage would, so that the first frame's pointer finds it in place.</summary>
     public void LoadFirstScene(string sceneName)
     {
         MakeCurrent();
         Scenes.LoadNow(sceneName);
+        ui.UpdateLayout();
         ThrowFirstCallbackError();
     }
 
@@ -273,6 +295,7 @@ public sealed class Engine : IDisposable
         Scenes.UnloadAll();
         Scheduler.CancelAll();
         Services.Dispose();
+        Backend.AudioOutput.Dispose();
         disposed = true;
         Log.Dispose();
         if (current == this) current = null;
@@ -301,22 +324,18 @@ public sealed class Engine : IDisposable
         // A click handler that throws must not end the frame loop: it is reported as a component's callback is.
         try
         {
-            if (PointerInterceptor is { } interceptor)
-            {
-                interceptor.Dispatch(Input, tapAt);
-                return;
-            }
-            // By index: a foreach through the read-only list would allocate its enumerator every frame.
-            var events = Input.PointerEvents;
-            for (var i = 0; i < events.Count; i++)
-            {
-                if (events[i].IsPress) tapAt(events[i].Position);
-            }
+            ui.Events.Dispatch(Input, tapAt);
         }
         catch (Exception exception)
         {
             ReportCallbackError(exception, null, "a pointer event");
         }
+    }
+
+    private void Draw()
+    {
+        frameView.Build(this);
+        Backend.Renderer.Draw(frameView);
     }
 
     private void ThrowFirstCallbackError()

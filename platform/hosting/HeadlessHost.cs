@@ -1,14 +1,14 @@
 using System.Numerics;
 using Marretada.Platform.Input;
-using Marretada.Platform.Randomness;
+using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
-using Marretada.Platform.Storage;
 
 namespace Marretada.Platform.Hosting;
 
 /// <summary>
-/// Runs the engine without a window, frame by frame, for tests. Every input operation takes effect in
-/// the next frame and steps the frames it needs, so what it caused can be checked on return.
+/// Runs the engine without a window, frame by frame, for tests, on <see cref="Backend.Headless"/>'s
+/// ports. Every input operation takes effect in the next frame and steps the frames it needs, so what
+/// it caused can be checked on return; <see cref="Drawn"/> holds what the last frame drew.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -21,23 +21,14 @@ public sealed class HeadlessHost : IDisposable
     private HeadlessHost(HostOptions options)
     {
         temporaryRoot = options.TemporaryRoot;
-        Engine = new Engine(new EngineOptions
-        {
-            DataDirectory = options.ResolvedDataDirectory,
-            ConfigDirectory = options.ResolvedConfigDirectory,
-            ContentDirectory = options.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "assets"),
-            Seed = options.Seed ?? RandomSource.NewSeed(),
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            LogConsole = options.LogConsole,
-            Files = options.Files ?? SystemFileOperations.Instance,
-            Input = input,
-            RethrowCallbackErrors = true,
-        });
+        Engine = new Engine(options.ToEngineOptions(Backend.Headless(input, Drawn)) with { RethrowCallbackErrors = true });
     }
 
     /// <summary>The engine the host runs.</summary>
     public Engine Engine { get; }
+
+    /// <summary>What the last frame drew: the same list the window's renderer would have drawn.</summary>
+    public RecordingRenderer Drawn { get; } = new();
 
     /// <summary>The name of the scene now shown.</summary>
     public string ActiveSceneName => Engine.Scenes.ActiveScene.Name;

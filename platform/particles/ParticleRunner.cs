@@ -3,7 +3,7 @@ using Marretada.Platform.Hosting;
 namespace Marretada.Platform.Particles;
 
 /// <summary>
-/// Simulates the particle systems of one engine in the motion stage, by game time. Systems on
+/// Simulates the particle systems of one engine in the frame's particles stage, by game time. Systems on
 /// inactive objects or disabled wait; destroyed ones leave. Each system gets its own random source,
 /// seeded from the engine's seed and the order systems were made in, so a seeded engine repeats its
 /// particles and the game's own draws stay untouched.
@@ -16,13 +16,13 @@ internal sealed class ParticleRunner : IFrameSystem
 
     private ParticleRunner(int engineSeed) => this.engineSeed = engineSeed;
 
-    /// <summary>The runner of <paramref name="engine"/>, added to its motion stage on first use.</summary>
+    /// <summary>The runner of <paramref name="engine"/>, made on first use in the frame's particles stage.</summary>
     public static ParticleRunner Of(Engine engine)
     {
         return engine.Services.GetOrAdd(engine, static e =>
         {
             var runner = new ParticleRunner(e.Seed);
-            e.AddFrameSystem(runner);
+            e.Stage(FrameStage.Particles).Add(runner);
             return runner;
         });
     }

@@ -1,10 +1,8 @@
-using Marretada.Platform.Hosting;
-
 namespace Marretada.Platform.Rendering;
 
-/// <summary>The backend's drawing port: called once per frame, last, to draw the engine's scenes.</summary>
+/// <summary>The backend's drawing port: called once per frame, in the draw stage, with what the frame draws.</summary>
 public interface IFrameRenderer
 {
-    /// <summary>Draws the current state of <paramref name="engine"/>.</summary>
-    void Draw(Engine engine);
+    /// <summary>Draws <paramref name="frame"/>; the view is the engine's and is rebuilt next frame.</summary>
+    void Draw(FrameView frame);
 }

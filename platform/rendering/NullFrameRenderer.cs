@@ -1,13 +1,11 @@
-using Marretada.Platform.Hosting;
-
 namespace Marretada.Platform.Rendering;
 
-/// <summary>The do-nothing renderer of headless runs.</summary>
+/// <summary>The do-nothing renderer: the frame's view is built and dropped.</summary>
 public sealed class NullFrameRenderer : IFrameRenderer
 {
     /// <summary>The shared instance.</summary>
     public static NullFrameRenderer Instance { get; } = new();
 
     /// <inheritdoc />
-    public void Draw(Engine engine) { }
+    public void Draw(FrameView frame) { }
 }

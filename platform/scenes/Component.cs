@@ -6,8 +6,20 @@ using Marretada.Platform.Time;
 namespace Marretada.Platform.Scenes;
 
 /// <summary>
-/// A piece of behaviour on a scene object. The engine calls its lifecycle operations; see
-/// <see cref="Engine"/> for the order within a frame and <see cref="Lifecycle"/> for the rules.
+/// A piece of behaviour on a scene object. The engine calls its lifecycle operations, which are plain
+/// virtual methods, by these rules.
+/// <para>Execution order: <c>Awake</c>, <c>OnEnable</c>, <c>Start</c>, then every frame <c>Update</c> and
+/// <c>LateUpdate</c>; <c>OnDisable</c> and <c>OnDestroy</c> at the end. Among components, a class's
+/// <see cref="ExecutionOrderAttribute"/> decides (lower first), then creation order, in which parents come
+/// before their children.</para>
+/// <list type="bullet">
+/// <item>Added: a component gets <c>Awake</c>, then <c>OnEnable</c> if enabled, at once when its object is active in the hierarchy, or when the object first becomes active.</item>
+/// <item>Held lifecycle: while a scene or template builder runs (or a component is being configured), the components it adds wait; when the outermost hold ends, every held component on an active object gets <c>Awake</c> then <c>OnEnable</c>, in execution order. So all components of a scene exist before any of them wakes, and a clone is awake when <see cref="Objects.Clone(SceneObject, Transform?)"/> returns. Template objects stay inert.</item>
+/// <item>Start: once, before the component's first <c>Update</c>, for a component enabled on an active object; in a frame all pending starts run, in execution order, before any update (the frame's <c>Updates</c> stage).</item>
+/// <item>The frame: <c>OnTap</c> (the <c>Pointer</c> stage) before <c>Update</c>; timed routines, delayed calls, tweens, animation events and particles between <c>Update</c> and <c>LateUpdate</c>; only enabled components on active objects get these. <see cref="Engine"/>'s summary lists every stage.</item>
+/// <item>Deactivation: disabling a component or deactivating its object (or a parent) calls <c>OnDisable</c> and stops that object's timed routines; delayed and repeating calls and tweens go on (cancel them where that matters). Reactivation calls <c>OnEnable</c>, and <c>Awake</c> first if it never ran (<c>Start</c> then comes before its next update).</item>
+/// <item>Destroy is deferred to the frame's <c>Destroys</c> stage, after <c>LateUpdate</c> and before a pending scene change: children first, each component's <c>OnDisable</c> (if enabled) then <c>OnDestroy</c> (if awake); its routines and delayed calls end. Until then the object stays alive; after, it reads as absent (<see cref="Objects.IsAlive(Component?)"/>).</item>
+/// </list>
 /// </summary>
 public abstract class Component
 {

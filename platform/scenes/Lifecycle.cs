@@ -2,16 +2,7 @@ using Marretada.Platform.Hosting;
 
 namespace Marretada.Platform.Scenes;
 
-/// <summary>
-/// The lifecycle rules of components, applied by the engine.
-/// <list type="bullet">
-/// <item>A component added outside a builder gets <c>Awake</c>, then <c>OnEnable</c> if enabled, at once when its object is active in the hierarchy, or when the object first becomes active.</item>
-/// <item>While a scene or template builder runs (or a component is being configured), lifecycle is held: when the outermost hold ends, every held component on an active object gets <c>Awake</c> then <c>OnEnable</c>, ordered by execution order, then creation order (parents are created first).</item>
-/// <item><c>Start</c> runs once, before the first <c>Update</c>, for components that are enabled on active objects; all pending starts of a frame run, in execution order, before any update.</item>
-/// <item>Deactivating an object calls <c>OnDisable</c> on its subtree and stops those components' routines; delayed calls go on. Reactivating calls <c>OnEnable</c>, and <c>Awake</c> if it never ran.</item>
-/// <item>Destroy is deferred to the end of the frame: children first, each component's <c>OnDisable</c> (if enabled) then <c>OnDestroy</c> (if awake). Until then the object stays alive.</item>
-/// </list>
-/// </summary>
+/// <summary>Applies the lifecycle rules written in <see cref="Component"/>'s summary: holds, activation, starts, updates and deferred destroys.</summary>
 internal sealed class Lifecycle(Engine engine)
 {
     private readonly List<Component> heldComponents = [];

@@ -145,7 +145,7 @@ public sealed class TextLabel : Component
     private void Layout(float width, float size, System.Numerics.Vector2 room)
     {
         lines.Clear();
-        TextLayout.Wrap(Characters, width, size, bold, Engine.TextMeasurer, lines);
+        TextLayout.Wrap(Characters, width, size, bold, Engine.Backend.TextMeasurer, lines);
         fittedFontSize = size;
         fittedRoom = room;
         layoutDirty = false;
@@ -163,17 +163,17 @@ public sealed class TextLabel : Component
 
     private bool Fits(System.Numerics.Vector2 room, float size)
     {
-        if (lines.Count * Engine.TextMeasurer.LineHeight(size) > room.Y + 0.5f) return false;
+        if (lines.Count * Engine.Backend.TextMeasurer.LineHeight(size) > room.Y + 0.5f) return false;
         foreach (var line in lines)
         {
-            if (Engine.TextMeasurer.MeasureWidth(Characters[line], size, bold) > room.X + 0.5f) return false;
+            if (Engine.Backend.TextMeasurer.MeasureWidth(Characters[line], size, bold) > room.X + 0.5f) return false;
         }
         return true;
     }
 
     private void Truncate(float height)
     {
-        var fitting = Math.Max(1, (int)(height / Engine.TextMeasurer.LineHeight(LaidOutFontSize)));
+        var fitting = Math.Max(1, (int)(height / Engine.Backend.TextMeasurer.LineHeight(LaidOutFontSize)));
         if (lines.Count > fitting) lines.RemoveRange(fitting, lines.Count - fitting);
     }
 }

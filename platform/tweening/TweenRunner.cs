@@ -3,7 +3,7 @@ using Marretada.Platform.Hosting;
 namespace Marretada.Platform.Tweening;
 
 /// <summary>
-/// Advances the tweens and sequences of one engine in its motion stage. Timelines added while it runs
+/// Advances the tweens and sequences of one engine in the frame's tweens stage. Timelines added while it runs
 /// (from a callback) wait for the next frame, so callbacks that start tweens cannot spin a frame forever.
 /// A callback that throws is reported like a component's and ends its timeline.
 /// </summary>
@@ -13,13 +13,13 @@ internal sealed class TweenRunner : IFrameSystem
 
     internal int Count => timelines.Count;
 
-    /// <summary>The runner of <paramref name="engine"/>, attached to its frame on first use.</summary>
+    /// <summary>The runner of <paramref name="engine"/>, made on first use in the frame's tweens stage.</summary>
     public static TweenRunner Of(Engine engine)
     {
         return engine.Services.GetOrAdd(engine, static e =>
         {
             var runner = new TweenRunner();
-            e.AddFrameSystem(runner);
+            e.Stage(FrameStage.Tweens).Add(runner);
             return runner;
         });
     }

@@ -4,18 +4,15 @@ using Marretada.Platform.Scenes;
 namespace Marretada.Platform.UI;
 
 /// <summary>
-/// The interface of one engine: its canvases, the layout pass and the event system. The layout pass
-/// runs before the pointer is dispatched each frame and when forced: layout controllers first, each
-/// after those of its children (a parent fits around children that are already laid out), then every
-/// rectangle follows a change of its parent's size.
+/// The interface of one engine: its canvases, the layout pass and the event system, made with the
+/// engine. The event system takes the frame's pointer first; the layout pass runs in the frame's layout
+/// stage, just before the draw, and when forced: layout controllers first, each after those of its
+/// children (a parent fits around children that are already laid out), then every rectangle follows a
+/// change of its parent's size.
 /// </summary>
 public sealed class UiSystem
 {
-    private UiSystem(Engine engine)
-    {
-        Events = new EventSystem(engine, this);
-        engine.PointerInterceptor ??= Events;
-    }
+    private UiSystem(Engine engine) => Events = new EventSystem(engine, this);
 
     /// <summary>The canvases in the order they were made.</summary>
     public List<Canvas> Canvases { get; } = [];
@@ -26,7 +23,7 @@ public sealed class UiSystem
     /// <summary>Whether on-screen keyboards show for every focused text field, not only for one focused by touch (for kiosks without a keyboard).</summary>
     public bool TouchKeyboard { get; set; }
 
-    /// <summary>The interface of <paramref name="engine"/>, made on first use.</summary>
+    /// <summary>The interface of <paramref name="engine"/>.</summary>
     public static UiSystem Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -16,7 +16,7 @@ namespace Marretada.Platform.UI;
 /// <see cref="SelectionKeeper"/> leaves the selection alone. A frame's presses and releases are handled
 /// one by one, each where it happened, so a tap shorter than a frame is still a press, a release and a click.
 /// </summary>
-public sealed class EventSystem : IPointerInterceptor
+public sealed class EventSystem
 {
     private readonly Engine engine;
     private readonly UiSystem ui;
@@ -66,12 +66,14 @@ public sealed class EventSystem : IPointerInterceptor
         return null;
     }
 
-    /// <inheritdoc />
-    public void Dispatch(InputState input, Action<Vector2> missed)
+    /// <summary>
+    /// The frame's pointer stage: delivers this frame's presses and releases in order, then the pointer
+    /// where it is now, against the layout the last frame drew. A press that lands on nothing of the
+    /// interface goes to <paramref name="missed"/> at once, before the next event, so that what a
+    /// collider's tap changes is there for the press after it.
+    /// </summary>
+    internal void Dispatch(InputState input, Action<Vector2> missed)
     {
-        ArgumentNullException.ThrowIfNull(input);
-        ArgumentNullException.ThrowIfNull(missed);
-        ui.UpdateLayout();
         if (input.KeyboardUsed) LastInputWasTouch = false;
         // By index: a foreach through the read-only list would allocate its enumerator every frame.
         var events = input.PointerEvents;

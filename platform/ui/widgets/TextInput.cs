@@ -13,7 +13,7 @@ namespace Marretada.Platform.UI;
 /// the caret at the nearest character boundary. While it is focused and interactable, each frame's
 /// typed text and keys go to it: Backspace, Delete, Left, Right, Home and End (Shift extends the
 /// selection), Enter submits, and Control with A, C, X or V selects all, copies, cuts or pastes
-/// through <see cref="Hosting.Engine.Clipboard"/> (a password is never copied). The caret and the
+/// through <see cref="Hosting.Backend.Clipboard"/> (a password is never copied). The caret and the
 /// selection lie on text-element boundaries and the character limit counts text elements, so an
 /// edit never splits a surrogate pair or parts a letter from its accent. Control characters and lone
 /// surrogates are always refused, and <see cref="Text"/> always holds only what the field accepts.
@@ -235,7 +235,7 @@ public sealed class TextInput : Selectable
         if (input.KeyWentDown(Key.A)) SelectAll();
         if (input.KeyWentDown(Key.C)) Copy();
         if (input.KeyWentDown(Key.X)) Cut();
-        if (input.KeyWentDown(Key.V) && Engine.Clipboard.GetText() is { } pasted) InsertText(pasted);
+        if (input.KeyWentDown(Key.V) && Engine.Backend.Clipboard.GetText() is { } pasted) InsertText(pasted);
     }
 
     private void ApplyCaretKeys(InputState input, bool extend)
@@ -249,7 +249,7 @@ public sealed class TextInput : Selectable
 
     private void Copy()
     {
-        if (HasSelection && !IsMasked) Engine.Clipboard.SetText(text[SelectionStart..SelectionEnd]);
+        if (HasSelection && !IsMasked) Engine.Backend.Clipboard.SetText(text[SelectionStart..SelectionEnd]);
     }
 
     private void Cut()
@@ -332,7 +332,7 @@ public sealed class TextInput : Selectable
     {
         var label = textComponent!;
         label.LinesIn(rect.Size);
-        var measurer = Engine.TextMeasurer;
+        var measurer = Engine.Backend.TextMeasurer;
         var shown = label.Text;
         var width = measurer.MeasureWidth(shown, label.LaidOutFontSize, label.Bold);
         var area = rect.Rect;

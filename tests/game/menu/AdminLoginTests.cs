@@ -100,8 +100,12 @@ public sealed class AdminLoginTests : IDisposable
 
     private HeadlessHost Start(string adminHash, DateTimeOffset wallClock)
     {
-        var host = HeadlessHost.Create(new HostOptions { DataDirectory = Path.Combine(root, "data"), ConfigDirectory = Path.Combine(root, "config") });
-        host.Engine.Services.GetOrAdd<TimeProvider>(() => new FixedClock(wallClock));
+        var host = HeadlessHost.Create(new HostOptions
+        {
+            DataDirectory = Path.Combine(root, "data"),
+            ConfigDirectory = Path.Combine(root, "config"),
+            WallClock = new FixedClock(wallClock),
+        });
         GameContent.Register(host.Engine);
         host.Engine.Preferences.SetString(Constants.ADMIN_PASSWORD, adminHash);
         host.Engine.Preferences.Save();

@@ -114,7 +114,6 @@ public class RaylibAudioOutputTests
         var log = new List<string>();
         for (var round = 0; round < 2; round++) // and opens again after closing
         {
-            using var host = HeadlessHost.Create(HostOptions.InTemporaryFolders());
             var output = RaylibAudioOutput.OpenDeviceOrSilence(log.Add);
             if (output is not RaylibAudioOutput device)
             {
@@ -123,7 +122,9 @@ public class RaylibAudioOutputTests
                 return;
             }
             Assert.False(device.IsSilentDevice);
-            SoftwareMixer.Attach(host.Engine, device);
+            var options = HostOptions.InTemporaryFolders();
+            options.AudioOutput = device;
+            using var host = HeadlessHost.Create(options);
             var source = host.Spawn<AudioSource>(s =>
             {
                 s.Clip = AudioClip.FromSamples("tone", [.. Enumerable.Range(0, 48000).Select(i => 0.5f * MathF.Sin(i * 0.05f))]);
@@ -141,7 +142,7 @@ public class RaylibAudioOutputTests
             Assert.True(device.PlayedFrames >= 48000, $"the device took {device.PlayedFrames} frames");
             Assert.True(source.IsPlaying);
             Assert.InRange(device.BufferedFrames, 0, RaylibAudioOutput.CapacityFrames);
-        } // the host disposes the mixer, which closes the device
+        } // the engine disposes its audio output, which closes the device
         Assert.Empty(log);
     }
 }

@@ -27,14 +27,6 @@ public sealed class CaptureOutput : IAudioOutput
 {
     public List<float> Samples { get; } = [];
 
-    /// <summary>Makes a capture the output of <paramref name="host"/>'s mixer.</summary>
-    public static CaptureOutput AttachTo(HeadlessHost host)
-    {
-        var capture = new CaptureOutput();
-        SoftwareMixer.Attach(host.Engine, capture);
-        return capture;
-    }
-
     public int Writes { get; private set; }
 
     public bool Disposed { get; private set; }

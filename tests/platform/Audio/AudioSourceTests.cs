@@ -13,8 +13,8 @@ public class AudioSourceTests
     [InlineData(0.0173)]
     public void A_one_shot_plays_to_its_end_and_stops(double frameTime)
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var music = Tones.Constant(0.1f, 1.0, "music");
         var source = host.Spawn<AudioSource>(s => s.Clip = music);
         var shot = Tones.Constant(0.5f, 0.25, "shot"); // 12000 frames
@@ -38,8 +38,8 @@ public class AudioSourceTests
     [Fact]
     public void One_shots_overlap_each_other_and_the_clip()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var source = host.Spawn<AudioSource>(s =>
         {
             s.Clip = Tones.Constant(0.1f, 1.0, "music");
@@ -71,8 +71,8 @@ public class AudioSourceTests
     [InlineData(0.25)] // longer than a clip: it wraps inside one frame
     public void A_looping_clip_wraps_and_its_time_stays_within_the_clip(double frameTime)
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var clip = Tones.Ramp(4800); // 0.1 s
         var source = host.Spawn<AudioSource>(s =>
         {
@@ -135,8 +135,8 @@ public class AudioSourceTests
     [InlineData("component destroyed")]
     public void A_source_that_is_deactivated_or_destroyed_stops_its_voices(string how)
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var parent = new SceneObject("parent");
         var child = new SceneObject("child", parent.Transform);
         var source = child.AddComponent<AudioSource>(s =>
@@ -246,8 +246,8 @@ public class AudioSourceTests
     [Fact]
     public void Time_seeks_while_playing_and_sets_where_play_starts()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var clip = Tones.Ramp(48000);
         var source = host.Spawn<AudioSource>(s => s.Clip = clip);
 
@@ -293,8 +293,8 @@ public class AudioSourceTests
     [InlineData(2f, 1f, 0.5f)] // the volume is at most 1
     public void A_source_is_heard_at_its_volume_times_the_one_shot_scale(float volume, float volumeScale, float level)
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var source = host.Spawn<AudioSource>(s => s.Volume = volume);
 
         source.PlayOneShot(Tones.Constant(0.5f, 1.0), volumeScale);
@@ -307,8 +307,8 @@ public class AudioSourceTests
     [Fact]
     public void A_volume_change_ramps_over_one_frame_instead_of_clicking()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var source = host.Spawn<AudioSource>(s =>
         {
             s.Clip = Tones.Constant(0.5f, 1.0);

@@ -14,9 +14,9 @@ public class SoftwareMixerTests
     [InlineData(1.0 / 7, 20)]
     public void Each_frame_mixes_what_real_time_reached_so_rounding_never_drifts(double frameTime, int frames)
     {
-        using var host = Hosts.Create();
         var output = new NullAudioOutput();
-        var mixer = SoftwareMixer.Attach(host.Engine, output);
+        using var host = Hosts.Create(output);
+        var mixer = SoftwareMixer.Of(host.Engine);
 
         for (var i = 0; i < frames; i++)
         {
@@ -31,8 +31,9 @@ public class SoftwareMixerTests
     [Fact]
     public void A_long_frame_is_mixed_in_blocks_and_a_zero_frame_mixes_nothing()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
+        SoftwareMixer.Of(host.Engine);
 
         host.Engine.RunFrame(0.5); // a stall: the game's delta is clamped, the sound's is not
         Assert.Equal(24000, capture.Frames);
@@ -58,28 +59,23 @@ public class SoftwareMixerTests
     }
 
     [Fact]
-    public void Of_gives_one_mixer_per_engine_and_attach_replaces_its_output()
+    public void Of_gives_one_mixer_per_engine_writing_to_the_backend_s_output_which_goes_with_the_engine()
     {
-        using var host = Hosts.Create();
+        var capture = new CaptureOutput();
+        var host = Hosts.Create(capture);
         var mixer = SoftwareMixer.Of(host.Engine);
-        Assert.IsType<NullAudioOutput>(mixer.Output);
-        Assert.True(mixer.Output.IsSilentDevice);
+        Assert.Same(capture, mixer.Output);
         Assert.Same(mixer, SoftwareMixer.Of(host.Engine));
         Assert.Same(mixer.Mixer.FindGroup("SFX"), SoftwareMixer.Of(host.Engine).Mixer.FindGroup("SFX"));
 
-        var first = new CaptureOutput();
-        var second = new CaptureOutput();
-        Assert.Same(mixer, SoftwareMixer.Attach(host.Engine, first));
-        Assert.Same(mixer, SoftwareMixer.Attach(host.Engine, second));
-        Assert.True(first.Disposed);
-        Assert.Same(second, mixer.Output);
-
         host.StepFrames(3);
-        Assert.Equal(0, first.Frames);
-        Assert.Equal(2400, second.Frames);
+        Assert.Equal(2400, capture.Frames);
 
         host.Dispose();
-        Assert.True(second.Disposed); // the output goes with the engine
+        Assert.True(capture.Disposed);
+
+        using var silent = Hosts.Create();
+        Assert.IsType<NullAudioOutput>(SoftwareMixer.Of(silent.Engine).Output); // the headless backend's twin
     }
 
     [Fact]
@@ -108,8 +104,8 @@ public class SoftwareMixerTests
     [MemberData(nameof(GroupLevels))]
     public void Each_group_is_heard_at_its_parameter_s_volume(string name, float musicDb, float sfxDb, float level)
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var mixer = SoftwareMixer.Of(host.Engine).Mixer;
         Assert.True(mixer.SetFloat("MusicVolume", musicDb));
         Assert.True(mixer.SetFloat("SFXVolume", sfxDb));
@@ -129,8 +125,8 @@ public class SoftwareMixerTests
     [Fact]
     public void Silencing_effects_while_they_play_leaves_the_music_sounding()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var mixer = SoftwareMixer.Of(host.Engine).Mixer;
         Looping(host, Tones.Constant(0.25f, 0.5), mixer.FindGroup("Music"));
         var effects = Looping(host, Tones.Constant(0.5f, 0.5), mixer.FindGroup("SFX"));
@@ -153,8 +149,8 @@ public class SoftwareMixerTests
     [Fact]
     public void A_source_without_a_group_bypasses_the_groups()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var mixer = SoftwareMixer.Of(host.Engine).Mixer;
         mixer.SetFloat("MusicVolume", -80f);
         mixer.SetFloat("SFXVolume", -80f);
@@ -168,8 +164,8 @@ public class SoftwareMixerTests
     [Fact]
     public void The_mix_is_clamped_to_the_unit_range()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var loud = host.Spawn<AudioSource>();
         var low = host.Spawn<AudioSource>();
 
@@ -190,8 +186,8 @@ public class SoftwareMixerTests
     [Fact]
     public void Stereo_clips_keep_their_sides()
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var source = host.Spawn<AudioSource>();
         var stereo = AudioClip.FromSamples("stereo", [.. Enumerable.Range(0, 4800).SelectMany(_ => new[] { 0.5f, -0.25f })], channels: 2);
 
@@ -210,8 +206,8 @@ public class SoftwareMixerTests
     [InlineData(96000)]
     public void A_clip_at_another_rate_plays_at_its_own_speed(int sampleRate)
     {
-        using var host = Hosts.Create();
-        var capture = CaptureOutput.AttachTo(host);
+        var capture = new CaptureOutput();
+        using var host = Hosts.Create(capture);
         var clip = Tones.Constant(0.5f, 0.25, "other rate", sampleRate);
         var source = host.Spawn<AudioSource>(s => s.Clip = clip);
 

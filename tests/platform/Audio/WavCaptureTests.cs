@@ -14,9 +14,9 @@ public class WavCaptureTests
     {
         using var folder = new TempFolder();
         var path = folder.Combine("capture", "tone.wav");
-        using (var host = Hosts.Create())
+        using (var host = Hosts.Create(new WavFileAudioOutput(path)))
         {
-            var mixer = SoftwareMixer.Attach(host.Engine, new WavFileAudioOutput(path));
+            var mixer = SoftwareMixer.Of(host.Engine);
             mixer.Mixer.SetFloat("SFXVolume", sfxDb);
             var source = host.Spawn<AudioSource>(s => s.OutputGroup = mixer.Mixer.FindGroup("SFX"));
 

@@ -1,6 +1,6 @@
-using Marretada.Platform.Scenes;
-
+using Marretada.Platform.Audio;
 using Marretada.Platform.Hosting;
+using Marretada.Platform.Scenes;
 
 namespace Marretada.Platform.Tests.Fixtures;
 
@@ -35,5 +35,11 @@ public sealed class EarlyRecorder : Recorder;
 
 public static class Hosts
 {
-    public static HeadlessHost Create() => HeadlessHost.Create(HostOptions.InTemporaryFolders());
+    /// <summary>A host in temporary folders; its sound goes to <paramref name="audio"/> when one is given.</summary>
+    public static HeadlessHost Create(IAudioOutput? audio = null)
+    {
+        var options = HostOptions.InTemporaryFolders();
+        options.AudioOutput = audio;
+        return HeadlessHost.Create(options);
+    }
 }

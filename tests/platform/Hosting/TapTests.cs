@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marretada.Platform.Input;
 using Marretada.Platform.Physics;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
@@ -63,14 +62,16 @@ public class TapTests
         host.Spawn<Camera>(c => c.Transform.Position = new Vector3(0f, 0f, -10f));
         var calls = new List<string>();
         var target = Target("target", calls, z: 0f);
-        var blocker = new Blocker();
-        host.Engine.PointerInterceptor = blocker;
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var cover = new SceneObject("cover", canvas.Transform);
+        cover.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f), new Vector2(400f, 400f), Vector2.Zero));
+        var image = cover.AddComponent<Image>();
+        host.StepFrames(1);
 
         host.Tap(host.ScreenPointOf(target));
         Assert.Empty(calls);
-        Assert.Equal(1, blocker.Presses);
 
-        blocker.Blocks = false;
+        image.RaycastTarget = false;
         host.Tap(host.ScreenPointOf(target));
         Assert.Equal(["target:OnTap"], calls);
     }
@@ -135,22 +136,5 @@ public class TapTests
         public void OnPointerUp(PointerEventData pointer) => Calls.Add($"up {pointer.Position.X},{pointer.Position.Y}");
 
         public void OnPointerClick(PointerEventData pointer) => Calls.Add($"click {pointer.Position.X},{pointer.Position.Y}");
-    }
-
-    private sealed class Blocker : IPointerInterceptor
-    {
-        public bool Blocks { get; set; } = true;
-
-        public int Presses { get; private set; }
-
-        public void Dispatch(InputState input, Action<Vector2> missed)
-        {
-            foreach (var pointerEvent in input.PointerEvents)
-            {
-                if (!pointerEvent.IsPress) continue;
-                Presses++;
-                if (!Blocks) missed(pointerEvent.Position);
-            }
-        }
     }
 }

@@ -75,7 +75,7 @@ public sealed class TextInputTests : IDisposable
 
         if (paste)
         {
-            ui.Host.Engine.Clipboard.SetText(input);
+            ui.Host.Engine.Backend.Clipboard.SetText(input);
             ui.Host.PressKeys(Key.Control, Key.V);
         }
         else
@@ -174,7 +174,7 @@ public sealed class TextInputTests : IDisposable
             f.Text = "abc";
             f.ContentType = type;
         });
-        var clipboard = ui.Host.Engine.Clipboard;
+        var clipboard = ui.Host.Engine.Backend.Clipboard;
         Focus(field);
 
         ui.Host.PressKeys(Key.Control, Key.A);

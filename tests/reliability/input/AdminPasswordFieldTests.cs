@@ -37,7 +37,7 @@ public sealed class AdminPasswordFieldTests : IDisposable
         // The lock after repeated misses would refuse the tries unread; the operator logged in meanwhile.
         AdminLoginGuard.Of(kiosk.Host.Engine).Succeeded();
         Press(field);
-        kiosk.Host.Engine.Clipboard.SetText(paste ? text : Sentinel);
+        kiosk.Host.Engine.Backend.Clipboard.SetText(paste ? text : Sentinel);
         if (paste) kiosk.Host.PressKeys(Key.Control, Key.V);
         else kiosk.Host.TypeText(text);
 
@@ -51,7 +51,7 @@ public sealed class AdminPasswordFieldTests : IDisposable
         if (paste) Assert.Equal(AdminPassword.FitsLoginField(text) == AdminPassword.LoginFieldFit.Fits, typed == text);
         kiosk.Host.PressKeys(Key.Control, Key.A);
         kiosk.Host.PressKeys(Key.Control, Key.C);
-        Assert.Equal(paste ? text : Sentinel, kiosk.Host.Engine.Clipboard.GetText());
+        Assert.Equal(paste ? text : Sentinel, kiosk.Host.Engine.Backend.Clipboard.GetText());
 
         Press(login.loginButton);
         AwaitAnswer();

@@ -25,8 +25,7 @@ public sealed class LeaderboardFilesFuzzTests(ITestOutputHelper output)
     public void Broken_and_odd_ranking_files_never_crash_the_ranking_and_never_lose_a_readable_file()
     {
         using var host = GameApp.CreateHeadless(HostOptions.InTemporaryFolders(seed: 7));
-        var renderer = new LayingOutRenderer();
-        host.Engine.Renderer = renderer;
+        var labels = DrawnLabels.Of(host);
         var fuzzer = new JsonMutator(seed: 7);
         var (ranking, passwords) = (Board(5), Passwords(5));
         var (olderRanking, olderPasswords) = (Board(4), Passwords(4));
@@ -59,7 +58,7 @@ public sealed class LeaderboardFilesFuzzTests(ITestOutputHelper output)
             files += before.Files.Count;
             if (ReadRanking(before.Files.GetValueOrDefault("leaderboard_" + marker)) is null) unreadableMains++;
         }
-        output.WriteLine($"{Cases} boards, {files} files, {unreadableMains} boards with an unreadable or missing ranking file, {renderer.Frames} frames drawn");
+        output.WriteLine($"{Cases} boards, {files} files, {unreadableMains} boards with an unreadable or missing ranking file, {labels.Frames} frames drawn");
     }
 
     // The way a visitor comes back to the ranking after a match, with a result to record or none.

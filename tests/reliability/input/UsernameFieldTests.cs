@@ -17,13 +17,13 @@ public sealed class UsernameFieldTests : IDisposable
 {
     private readonly ITestOutputHelper output;
     private readonly Kiosk kiosk = new(seed: 19, frameTime: 1.0 / 30);
-    private readonly LayingOutRenderer renderer = new();
+    private readonly DrawnLabels labels;
     private readonly HashSet<string> played = new(StringComparer.Ordinal);
 
     public UsernameFieldTests(ITestOutputHelper output)
     {
         this.output = output;
-        kiosk.Host.Engine.Renderer = renderer;
+        labels = DrawnLabels.Of(kiosk.Host);
         kiosk.OpenTournament(GameMode.Survival);
     }
 
@@ -37,7 +37,7 @@ public sealed class UsernameFieldTests : IDisposable
         kiosk.Host.Tap(kiosk.Host.ScreenPointOf(field.SceneObject));
         if (paste)
         {
-            kiosk.Host.Engine.Clipboard.SetText(text);
+            kiosk.Host.Engine.Backend.Clipboard.SetText(text);
             kiosk.Host.PressKeys(Key.Control, Key.V);
         }
         else
@@ -67,12 +67,12 @@ public sealed class UsernameFieldTests : IDisposable
         var row = Assert.Single(list.Rows, r => r.usernameText.Text == name);
         Assert.Same(row.Transform, list.newIndicator!.Transform.Parent);
         kiosk.Host.StepFrames(1);
-        Assert.Equal(name, renderer.Drawn[row.usernameText]);
+        Assert.Equal(name, labels.Drawn[row.usernameText]);
     }
 
     public void Dispose()
     {
-        if (played.Count > 0) output.WriteLine($"{played.Count} names played, ranked and drawn; {renderer.Frames} frames drawn");
+        if (played.Count > 0) output.WriteLine($"{played.Count} names played, ranked and drawn; {labels.Frames} frames drawn");
         kiosk.Dispose();
     }
 

@@ -44,8 +44,9 @@ public sealed class SoundManagerTests
             SoundManager.SwitchEffect();
         }
 
+        var recording = new RecordingOutput();
+        options.AudioOutput = recording;
         using var host = TestHost.Create(options);
-        var recording = RecordingOutput.AttachTo(host);
         host.LoadScene(TestHost.First);
         var manager = SoundManager.Instance!;
         Assert.False(manager.MusicOn);

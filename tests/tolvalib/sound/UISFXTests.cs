@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marretada.Platform.Audio;
+using Marretada.Platform.Hosting;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
 using Marretada.TolvaLib.Tests.Fixtures;
@@ -41,8 +42,10 @@ public sealed class UISFXTests
     [Fact]
     public void A_button_click_plays_its_kind_or_its_own_clip_as_an_effect()
     {
-        using var host = TestHost.Create();
-        var recording = RecordingOutput.AttachTo(host);
+        var recording = new RecordingOutput();
+        var options = HostOptions.InTemporaryFolders();
+        options.AudioOutput = recording;
+        using var host = TestHost.Create(options);
         host.LoadScene(TestHost.First);
         var canvas = Widgets.Canvas();
         var plain = ClickingButton("Plain", canvas, new Vector2(-300f, 0f), null);

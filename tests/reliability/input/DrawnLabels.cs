@@ -6,35 +6,40 @@ using Marretada.Platform.UI;
 namespace Marretada.Reliability.Tests.Input;
 
 /// <summary>
-/// A renderer that does all a real one does short of the GPU: it builds the frame's draw list and
-/// lays out every interface label in its rectangle at its drawn size, keeping the lines it would draw.
+/// What the window's painter does with each interface label the host drew, less the glyphs: after every
+/// frame's draw it lays each one out in its rectangle at its drawn size and keeps the lines it would draw.
 /// </summary>
-internal sealed class LayingOutRenderer : IFrameRenderer
+internal sealed class DrawnLabels : IFrameSystem
 {
-    private readonly DrawList list = new();
+    private readonly RecordingRenderer recorded;
     private readonly Dictionary<TextLabel, string> drawn = [];
 
-    /// <summary>Frames drawn.</summary>
-    public int Frames { get; private set; }
+    private DrawnLabels(RecordingRenderer recorded) => this.recorded = recorded;
 
-    /// <summary>Commands in the last frame.</summary>
-    public int Commands => list.Commands.Count;
+    /// <summary>Frames laid out.</summary>
+    public int Frames { get; private set; }
 
     /// <summary>The lines each interface label drew in the last frame, joined by line breaks.</summary>
     public IReadOnlyDictionary<TextLabel, string> Drawn => drawn;
 
-    public void Draw(Engine engine)
+    /// <summary>Lays out what <paramref name="host"/> draws from its next frame on, in the draw stage, right after the frame was drawn.</summary>
+    public static DrawnLabels Of(HeadlessHost host)
     {
-        list.Build(engine);
+        var labels = new DrawnLabels(host.Drawn);
+        host.Engine.Stage(FrameStage.Draw).Add(labels);
+        return labels;
+    }
+
+    public void Tick(Engine engine)
+    {
         drawn.Clear();
-        foreach (var command in list.Commands)
+        foreach (var command in recorded.Commands)
         {
-            if (command is { Kind: DrawCommandKind.UiText, Source: TextLabel label }) drawn[label] = LayOut(label, engine.TextMeasurer);
+            if (command is { Kind: DrawCommandKind.UiText, Source: TextLabel label }) drawn[label] = LayOut(label, engine.Backend.TextMeasurer);
         }
         Frames++;
     }
 
-    // What the window's painter does with a label, less the glyphs.
     private static string LayOut(TextLabel label, ITextMeasurer measurer)
     {
         var rect = label.GetComponent<RectTransform>()!;
