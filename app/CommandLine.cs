@@ -70,6 +70,8 @@ internal static class CommandLine
         };
         root.SetAction(run);
         root.Subcommands.Add(AdminPasswordCommand.Create());
+        root.Subcommands.Add(BoardCommand.Create());
+        root.Subcommands.Add(BoardAddressCommand.Create());
         PortugueseHelp.Install(root);
         return root;
     }
