@@ -47,11 +47,11 @@
     const room = list.parentElement.getBoundingClientRect().bottom - list.getBoundingClientRect().top;
     if (!sample || room <= 0) return count;
     const gap = parseFloat(getComputedStyle(list).rowGap) || 0;
-    const height = sample.getBoundingClientRect().height + gap;
+    const height = sample.getBoundingClientRect().height + (parseFloat(getComputedStyle(sample).marginBottom) || 0) + gap;
     return Math.max(1, Math.min(count, Math.floor((room + gap) / height)));
   }
 
-  function renderRanking(data) {
+  function renderRanking(data, first) {
     const before = new Map();
     for (const [name, li] of elements) before.set(name, li.getBoundingClientRect().top);
     const keep = new Set(data.rows.map((row) => row.name));
@@ -69,12 +69,12 @@
     for (const row of data.rows) {
       const li = elements.get(row.name);
       const changed = seen.has(row.name) && seen.get(row.name) !== row.result;
-      if (latest !== null && !seen.has(row.name)) li.animate([{ transform: "scale(0.6)", opacity: 0 }, { transform: "scale(1.06)", opacity: 1, offset: 0.7 }, { transform: "none" }], { duration: 600, easing: "ease-out" });
+      if (!first && !seen.has(row.name)) li.animate([{ transform: "scale(0.6)", opacity: 0 }, { transform: "scale(1.06)", opacity: 1, offset: 0.7 }, { transform: "none" }], { duration: 600, easing: "ease-out" });
       else if (before.has(row.name)) {
         const delta = before.get(row.name) - li.getBoundingClientRect().top;
         if (delta !== 0 || changed) li.animate([{ transform: `translateY(${delta}px)` }, { transform: "none" }], { duration: 500, easing: "ease-in-out" });
       }
-      if (latest !== null && (changed || !seen.has(row.name))) { li.classList.add("fresh"); setTimeout(() => li.classList.remove("fresh"), 3000); }
+      if (!first && (changed || !seen.has(row.name))) { li.classList.add("fresh"); setTimeout(() => li.classList.remove("fresh"), 3000); }
     }
     seen.clear();
     for (const row of data.rows) seen.set(row.name, row.result);
@@ -140,14 +140,15 @@
     search.setAttribute("aria-label", t.search);
     $("newest-title").textContent = t.newest;
     document.body.classList.toggle("survival", !!tour && tour.mode === "Survival");
-    renderNewest(data);
-    renderRanking(data);
+    const first = latest === null;
     latest = data;
+    renderNewest(data);
+    renderRanking(data, first);
     document.body.dataset.version = String(data.version);
   }
 
   search.addEventListener("input", applyFilter);
-  tv.addEventListener("change", () => latest && render(latest));
+  tv.addEventListener("change", () => latest && (renderNewest(latest), fit()));
   window.addEventListener("resize", () => latest && (fit(), renderNewest(latest)));
 
   const events = new EventSource("/events");
