@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Marretada.Board;
+using Marretada.RankingPage;
 using Marretada.Platform.Storage;
 
 namespace Marretada.App;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 
-namespace Marretada.Board;
+namespace Marretada.RankingPage;
 
 /// <summary>How the board runs: which folders it reads, where it listens, and how much one client may take.</summary>
 public sealed class BoardOptions

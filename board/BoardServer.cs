@@ -1,7 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
-using Marretada.Board.Ranking;
-using Marretada.Board.Web;
+using Marretada.RankingPage.Ranking;
+using Marretada.RankingPage.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -14,7 +14,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace Marretada.Board;
+namespace Marretada.RankingPage;
 
 /// <summary>
 /// The live ranking page over HTTP, on Kestrel: the page and its files, the current ranking as
@@ -52,7 +52,7 @@ public sealed class BoardServer : IAsyncDisposable
         var broadcaster = new SnapshotBroadcaster(source);
         var assets = StaticAssets.Load();
 
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Marretada.Board", ContentRootPath = AppContext.BaseDirectory });
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Marretada.RankingPage", ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Marretada.Board;
+namespace Marretada.RankingPage;
 
 /// <summary>The page's texts, one small table per language the game speaks; the page fills them in as text, never as markup.</summary>
 public static class BoardTexts

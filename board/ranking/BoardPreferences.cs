@@ -1,4 +1,4 @@
-namespace Marretada.Board.Ranking;
+namespace Marretada.RankingPage.Ranking;
 
 /// <summary>What the board takes from the game's preferences: the running tournament, if any, and the page's language.</summary>
 public sealed record BoardPreferences(Tournament? Tournament, string Language)

@@ -1,4 +1,4 @@
-namespace Marretada.Board.Ranking;
+namespace Marretada.RankingPage.Ranking;
 
 /// <summary>
 /// Where the board takes the running tournament's ranking from: the game's local files today, an

@@ -1,4 +1,4 @@
-namespace Marretada.Board.Ranking;
+namespace Marretada.RankingPage.Ranking;
 
 /// <summary>
 /// The running tournament's ranking from the game's files: the preferences in the config folder say

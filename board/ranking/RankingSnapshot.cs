@@ -1,4 +1,4 @@
-namespace Marretada.Board.Ranking;
+namespace Marretada.RankingPage.Ranking;
 
 /// <summary>
 /// What the page shows at one moment: the running tournament (null when none runs), its ranking in

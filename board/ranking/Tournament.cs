@@ -1,4 +1,4 @@
-namespace Marretada.Board.Ranking;
+namespace Marretada.RankingPage.Ranking;
 
 /// <summary>The mode, custom option and difficulty of a tournament: together they name its ranking.</summary>
 public sealed record Tournament(GameMode Mode, string Option, Difficulty Difficulty)

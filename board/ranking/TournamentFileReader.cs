@@ -4,7 +4,7 @@ using Marretada.Platform.Resources;
 using Marretada.Platform.Storage;
 using TolvaLib.Core;
 
-namespace Marretada.Board.Ranking;
+namespace Marretada.RankingPage.Ranking;
 
 /// <summary>
 /// Reads, and only reads, the game's preferences and a tournament's ranking file. Unlike the

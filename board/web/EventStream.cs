@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Marretada.Board.Web;
+namespace Marretada.RankingPage.Web;
 
 /// <summary>One client's live stream: the current ranking at once, then every change, and a comment while nothing changes.</summary>
 internal static class EventStream

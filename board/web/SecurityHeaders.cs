@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 
-namespace Marretada.Board.Web;
+namespace Marretada.RankingPage.Web;
 
 /// <summary>The headers every answer carries, errors included: the page runs only its own files and is framed by no one.</summary>
 internal static class SecurityHeaders

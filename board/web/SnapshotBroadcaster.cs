@@ -1,8 +1,8 @@
 using System.Text;
 using System.Threading.Channels;
-using Marretada.Board.Ranking;
+using Marretada.RankingPage.Ranking;
 
-namespace Marretada.Board.Web;
+namespace Marretada.RankingPage.Web;
 
 /// <summary>
 /// Turns each snapshot of the source into one server-sent event, made once for every listener, and

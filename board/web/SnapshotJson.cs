@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Marretada.Board.Ranking;
+using Marretada.RankingPage.Ranking;
 
-namespace Marretada.Board.Web;
+namespace Marretada.RankingPage.Web;
 
 /// <summary>A snapshot as the page reads it: texts of its language, names as data, results already in the game's formats.</summary>
 internal static class SnapshotJson

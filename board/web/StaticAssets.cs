@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using System.Security.Cryptography;
 
-namespace Marretada.Board.Web;
+namespace Marretada.RankingPage.Web;
 
 /// <summary>
 /// The page's files, by URL path: the page, its style and script and the game's art, all embedded

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Marretada.Board.Web;
+namespace Marretada.RankingPage.Web;
 
 /// <summary>The server's warnings and errors as plain lines on a writer (the service's journal).</summary>
 internal sealed class WriterLoggerProvider(TextWriter writer) : ILoggerProvider

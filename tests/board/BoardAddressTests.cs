@@ -2,7 +2,7 @@ using Marretada.App;
 using Marretada.Platform.Hosting;
 using TolvaLib.Core;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>The page's address as an operator setting, and its QR code on the kiosk's ranking screen.</summary>
 public sealed class BoardAddressTests

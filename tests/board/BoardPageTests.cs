@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Microsoft.Playwright;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>The page in a real browser: live rows, the television and phone layouts, names as text.</summary>
 public sealed class BoardPageTests

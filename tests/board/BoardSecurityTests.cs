@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>What the board gives away and takes: nothing secret, nothing written, and it stays up under abuse.</summary>
 public sealed partial class BoardSecurityTests

@@ -1,6 +1,6 @@
 using Microsoft.Playwright;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>Debian's Chromium, headless, driven by Playwright; started for one test and closed after it.</summary>
 internal sealed class Browser : IAsyncDisposable

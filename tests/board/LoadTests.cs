@@ -1,6 +1,6 @@
 using Marretada.Bench.Board;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>A crowd of live clients while results are recorded: every client sees every update, in order. The timings are the benchmark's (bench --board-load).</summary>
 public sealed class LoadTests

@@ -1,6 +1,6 @@
-using Marretada.Board.Ranking;
+using Marretada.RankingPage.Ranking;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>Following the game's files: which tournament runs, its ranking as the game ranks it, and files caught broken.</summary>
 public sealed class RankingSourceTests

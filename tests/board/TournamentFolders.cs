@@ -1,11 +1,11 @@
 using Marretada.App;
-using Marretada.Board;
+using Marretada.RankingPage;
 using Marretada.Platform.Diagnostics;
 using Marretada.Platform.Hosting;
 using Marretada.Platform.Storage;
 using TolvaLib.Core;
 
-namespace Marretada.Board.Tests;
+namespace Marretada.RankingPage.Tests;
 
 /// <summary>
 /// A data and a config folder of their own holding one running tournament, opened in the
