@@ -117,6 +117,8 @@ internal static class CommandLine
         };
         root.SetAction(run);
         root.Subcommands.Add(AdminPasswordCommand.Create());
+        root.Subcommands.Add(BoardCommand.Create());
+        root.Subcommands.Add(BoardAddressCommand.Create());
         LocalizedHelp.Install(root);
         return root;
     }

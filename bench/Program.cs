@@ -20,6 +20,11 @@ public static class Program
                 options is [_, var seconds] ? double.Parse(seconds, CultureInfo.InvariantCulture) : 10);
             return 0;
         }
+        if (args is ["--board-load", .. var load])
+        {
+            return Board.BoardLoad.Run(load is [var clients, ..] ? int.Parse(clients, CultureInfo.InvariantCulture) : 500,
+                load is [_, var results] ? int.Parse(results, CultureInfo.InvariantCulture) : 20);
+        }
         // A benchmark that threw has no result; say so in the exit code, so that a smoke run can fail.
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;

@@ -65,6 +65,7 @@ public static class LeaderboardScene
         // Clear of the mat's rounded corners.
         var menu = GameUi.Round("Menu Button", stage, "icon-home.svg", new Vector2(110f, -89f), anchor: new Vector2(0f, 1f));
         var settings = GameUi.Round("Settings Button", stage, "icon-settings.svg", new Vector2(-110f, -89f), anchor: new Vector2(1f, 1f));
+        BoardAddressCard.Add(stage);
         var screenObject = new SceneObject("Leaderboard Screen", stage);
         screenObject.AddComponent<RectTransform>(r => r.Stretch());
         var screen = screenObject.AddComponent<LeaderboardScreen>(s =>

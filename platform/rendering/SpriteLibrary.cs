@@ -40,6 +40,18 @@ public sealed class SpriteLibrary(string contentDirectory)
         return sprite;
     }
 
+    /// <summary>
+    /// A sprite of an SVG made at run time, such as a code drawn from a setting; <paramref name="name"/>
+    /// only names it in messages. It is not cached: the caller keeps it as long as it needs it.
+    /// </summary>
+    /// <exception cref="DataFormatException">The text is not a usable SVG.</exception>
+    public static Sprite FromSvgText(string name, string svgText, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
+        return new Sprite(name, svgText, SvgDocumentInfo.ReadSize(svgText), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit);
+    }
+
     private (string Text, SvgSize Size) Document(string assetPath)
     {
         if (documents.TryGetValue(assetPath, out var document)) return document;

@@ -17,6 +17,13 @@ public sealed class InlineTextTests
         ("game/leaderboard/LeaderboardFiles.cs", "Repair", null, "parts of a log line"),
         ("game/leaderboard/LeaderboardFiles.cs", "SetAside", null, "part of a log line"),
         ("game/leaderboard/LeaderboardFiles.cs", "BackupState", null, "part of a log line"),
+        ("game/leaderboard/BoardAddressCode.cs", "Svg", null, "the QR code's SVG markup, drawn, never read"),
+        ("board/BoardServer.cs", "StartAsync", "GET, HEAD", "the methods the page allows, an HTTP header's value"),
+        ("board/BoardServer.cs", "StartAsync", "application/json; charset=utf-8", "a media type"),
+        ("board/web/EventStream.cs", "Run", "text/event-stream; charset=utf-8", "a media type"),
+        ("board/web/StaticAssets.cs", "ContentTypes", null, "media types"),
+        ("board/web/SnapshotBroadcaster.cs", "Publish", null, "the event stream's framing"),
+        ("board/BoardTexts.cs", "TextsOf", "marretada board: ", "the prefix of a log line"),
     ];
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Marretada.Flow.Tests.Texts;
 internal sealed class SourceModel
 {
     /// <summary>The folders whose code shows texts to a player or an operator.</summary>
-    public static readonly string[] Projects = ["platform", "game", "content", "showcase", "app"];
+    public static readonly string[] Projects = ["platform", "game", "content", "showcase", "app", "board"];
 
     // The usings the SDK adds to every project.
     private const string ImplicitUsings =
