@@ -184,13 +184,16 @@ public static class WindowPlayThrough
             var cpu = (cpuNow - cpuAtCount).TotalSeconds;
             var idleCpu = cpuAtIdle is { } atIdle ? (cpuNow - atIdle).TotalSeconds / Stopwatch.GetElapsedTime(idleStart).TotalSeconds : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Script[stretch],-18} {framesCounted,5} frames in {counted:F1} s ({framesCounted / counted:F0} fps), {allocatingFrames} allocating ({allocatedBytes} B, largest {largestAllocation} B), {Exceptions.Count - exceptionsAtCount} first-chance exceptions ({Exceptions.Count} since start), slowest frame {slowestFrameMs:F1} ms, CPU {cpu:F2} s = {cpu / counted:F2} of a core, {idleCpu:F2} from {IdleFromSeconds} s on"));
+                $"{Script[stretch],-18} {framesCounted,5} frames in {counted:F1} s ({framesCounted / counted:F0} fps), {allocatingFrames} allocating ({allocatedBytes} B, largest {largestAllocation} B), {Exceptions.Count - exceptionsAtCount} first-chance exceptions ({Exceptions.Count} since start), slowest frame {slowestFrameMs:F1} ms, CPU {cpu:F2} s = {cpu / counted:F2} of a core, {idleCpu:F2} from {IdleFromSeconds} s on; peak so far {PeakMiB()} MiB"));
             if (Exceptions.Count > 0) lock (Exceptions.Messages) Console.WriteLine($"  first exceptions: {string.Join(" | ", Exceptions.Messages)}");
             if (stretch + 1 < Script.Length) Engine.Scenes.Load(Script[stretch + 1]);
             else Engine.Quit();
             counting = false;
             stretchStart = long.MaxValue / 2;
         }
+
+        private static long PeakMiB() =>
+            long.Parse(File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) >> 10;
 
         private static TimeSpan CpuTime()
         {
