@@ -25,6 +25,13 @@ public static class Program
             return Board.BoardLoad.Run(load is [var clients, ..] ? int.Parse(clients, CultureInfo.InvariantCulture) : 500,
                 load is [_, var results] ? int.Parse(results, CultureInfo.InvariantCulture) : 20);
         }
+
+        if (args is ["--window", .. var play])
+        {
+            WindowPlayThrough.Run(play is [var seconds, ..] ? double.Parse(seconds, CultureInfo.InvariantCulture) : 10, play is [_, var cache] ? cache : null);
+            return 0;
+        }
+
         // A benchmark that threw has no result; say so in the exit code, so that a smoke run can fail.
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;

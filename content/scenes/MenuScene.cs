@@ -59,6 +59,7 @@ public static class MenuScene
         });
         OverlayPanels.Add();
         new SceneObject("Music").AddComponent<MusicOnStartScene>(m => m.Music = GameSounds.MenuMusic);
+        new SceneObject("Calm").AddComponent<CalmScene>();
         SoundServices.AddTo(scene);
         options.AddTestHooks();
     }

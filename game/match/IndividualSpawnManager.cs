@@ -37,6 +37,7 @@ public sealed class IndividualSpawnManager : Component
             canSpawn = false;
             return;
         }
+        PrepareInvoke(isSurvivalMode ? nameof(Spawn) : nameof(SpawnAttempt));
         MatchManager.onStartMatch += Play;
         MatchManager.onStartSequenceStep += FinishMatch;
         MatchManager.onFinishSurvival += FinishMatch;

@@ -78,6 +78,7 @@ public class MatchManager : SimpleSingleton<MatchManager>
     protected override void Start()
     {
         if (hasMultipleSpawnManager) SetIndividualSpawnManagers();
+        ReserveTargetSubscriptions();
         Target.onHitTarget += HitTarget;
         InitTimer();
     }
@@ -211,6 +212,15 @@ public class MatchManager : SimpleSingleton<MatchManager>
         timeIsRunning = true;
         playing = true;
         onStartMatch?.Invoke();
+    }
+
+    // Every placed target subscribes to both lists, and placements are bounded by the spots; a few spawners
+    // subscribe at their own start, after this one. Sized now, the lists never grow mid-play.
+    private void ReserveTargetSubscriptions()
+    {
+        var spots = (constantSpawnArea?.spawnableSpots.Length ?? 0) + (unexpectedSpawnArea?.spawnableSpots.Length ?? 0) + (movingSpawnArea?.spawnableSpots.Length ?? 0);
+        startSequenceStepHandlers.EnsureCapacity(startSequenceStepHandlers.Count + spots + 4);
+        finishSurvivalHandlers.EnsureCapacity(finishSurvivalHandlers.Count + spots + 4);
     }
 
     private void StartSequenceSteps()

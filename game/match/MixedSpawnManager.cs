@@ -14,9 +14,11 @@ public sealed class MixedSpawnManager : Component
     private Dictionary<TargetType, SpawnArea> spawnAreasDictionary = [];
     private List<Target> targets = [];
     private bool canSpawn = true;
-    private Action<Spot, Target>? hideTarget;
+    private readonly Action<Spot, Target> hideTarget;
 
-    private Action<Spot, Target> HideTargetHandler => hideTarget ??= HideTarget;
+    public MixedSpawnManager() => hideTarget = HideTarget;
+
+    private Action<Spot, Target> HideTargetHandler => hideTarget;
 
     /// <summary>The targets it placed that are out and not yet hit.</summary>
     public IReadOnlyList<Target> Targets => targets;
@@ -27,8 +29,9 @@ public sealed class MixedSpawnManager : Component
         MatchManager.onStartSequenceStep += FinishMatch;
         Target.onHitTarget += HitTarget;
         spawnAreasDictionary = [];
-        targets = [];
         foreach (var type in targetTypes) spawnAreasDictionary[type] = MatchManager.Instance!.GetSpawnArea(type);
+        // Room for a target on every spot it could use, so that the list never grows mid-play.
+        targets = new List<Target>(spawnAreasDictionary.Values.Distinct().Sum(static area => area.spawnableSpots.Length));
     }
 
     protected override void OnDisable()

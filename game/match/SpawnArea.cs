@@ -13,9 +13,11 @@ public sealed class SpawnArea : Component
     private List<Spot> availableSpots = [];
 
     // Made once: subscribing a method group makes a new delegate every time.
-    private Action<Spot, Target>? freeSpot;
+    private readonly Action<Spot, Target> freeSpot;
 
-    private Action<Spot, Target> FreeSpotHandler => freeSpot ??= FreeSpot;
+    public SpawnArea() => freeSpot = FreeSpot;
+
+    private Action<Spot, Target> FreeSpotHandler => freeSpot;
     private Dictionary<TargetType, List<Target>> targetsDictionary = [];
 
     /// <summary>The free spots, in the order they will be offered from.</summary>
@@ -29,6 +31,9 @@ public sealed class SpawnArea : Component
         availableSpots = [.. spawnableSpots];
         FillDictionary();
         TopUpPools();
+        // A placed target stays under its spot until it is placed again, so any spot may come to hold the whole pool.
+        var pooled = targetsDictionary.Values.Sum(static pool => pool.Count);
+        foreach (var spot in spawnableSpots) spot.Transform.EnsureChildCapacity(spot.Transform.ChildCount + pooled);
     }
 
     public Target? RandomSpot(TargetType type)

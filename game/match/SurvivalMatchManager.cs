@@ -31,6 +31,7 @@ public sealed class SurvivalMatchManager : MatchManager
         timeRemaining = reserve;
         gameplayUIManager.fullBar = reserve;
         gameplayUIManager.FillTimerBar(timeRemaining);
+        gameplayUIManager.SetTimer(0f);
     }
 
     protected override void Update()

@@ -37,11 +37,17 @@ public abstract class Target : Component
     // The crossing of a moving target, restarted at each placement; a new placement must not inherit the last one's.
     protected Tween? crossing;
 
-    // Made once: subscribing a method group makes a new delegate every time.
-    private Action? finish;
+    // Made with the target, while the scene loads: subscribing a method group makes a new delegate every time.
+    private readonly Action finish;
 
     // The spawn area and a spawner subscribe at every placement; a combined delegate would be a new one each time.
-    private readonly HandlerList<Action<Spot, Target>> hideHandlers = new();
+    private readonly HandlerList<Action<Spot, Target>> hideHandlers = new(capacity: 2);
+
+    protected Target()
+    {
+        finish = Finish;
+        PrepareInvoke(nameof(HideAnimation));
+    }
 
     public event Action<Spot, Target>? onHide
     {
@@ -176,7 +182,7 @@ public abstract class Target : Component
         HitTarget();
     }
 
-    private Action FinishHandler => finish ??= Finish;
+    private Action FinishHandler => finish;
 
     private void Finish()
     {

@@ -61,6 +61,7 @@ public sealed class CountdownPanel : Component
     {
         InvokeRepeating(nameof(PlayEffect), 0f, 1f);
         counter.SceneObject.SetActive(true);
+        ShowWhole(count); // as the tween's first step would, a frame earlier: the label's buffer is made on the press
         // Rounded up, so each number appears with its tick and the last one closes the panel at the end.
         Tweens.FromTo(count, 0f, count, value => ShowWhole((int)MathF.Ceiling(value - 1e-4f))).SetEase(Ease.Linear).SetTarget(this);
     }
@@ -68,7 +69,9 @@ public sealed class CountdownPanel : Component
     public void SetCounter(int count)
     {
         if (count == 0) Close();
-        counter.Text = (count - 1).ToString(CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[11];
+        (count - 1).TryFormat(digits, out var written, provider: CultureInfo.InvariantCulture);
+        counter.SetText(digits[..written]);
     }
 
     public void PlayEffect() => SoundManager.PlayEffect(sound, 1);

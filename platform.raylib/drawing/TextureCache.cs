@@ -4,23 +4,37 @@ using Raylib_cs;
 
 namespace Marretada.Platform.Raylib.Drawing;
 
-/// <summary>GPU textures of sprites, one per sprite and rasterised width; rasters come from the disk cache.</summary>
+/// <summary>
+/// GPU textures of sprites, one per sprite at the largest size it needs (see <see cref="RasterSizing"/>); rasters
+/// come from the disk cache.
+/// </summary>
 internal sealed class TextureCache(RasterCache rasters) : IDisposable
 {
-    private readonly Dictionary<(Sprite, int), Texture2D> textures = [];
+    private readonly Dictionary<Sprite, Texture2D> textures = [];
 
     public int Count => textures.Count;
+
+    /// <summary>How many rasters were uploaded so far, including those that replaced a smaller one.</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>The texture of <paramref name="sprite"/> for a drawn width of <paramref name="drawnWidth"/> pixels.</summary>
     public Texture2D Get(Sprite sprite, float drawnWidth)
     {
-        var width = RasterCache.QuantizeSize(drawnWidth);
-        if (textures.TryGetValue((sprite, width), out var texture)) return texture;
+        var found = textures.TryGetValue(sprite, out var texture);
+        if (found && RasterSizing.Serves(texture.Width, drawnWidth)) return texture;
+        var width = RasterSizing.WidthFor(drawnWidth);
         var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
         var height = Math.Clamp((int)MathF.Ceiling(width * aspect), 1, 4096);
-        texture = Upload(rasters.GetOrRasterize(sprite.SvgText, width, height));
-        textures[(sprite, width)] = texture;
-        return texture;
+        var larger = Upload(rasters.GetOrRasterize(sprite.SvgText, width, height));
+        if (found)
+        {
+            // The batch may still hold quads of the smaller texture: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+        textures[sprite] = larger;
+        Uploads++;
+        return larger;
     }
 
     public void Dispose()

@@ -50,7 +50,7 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
         var sprite = image.Sprite;
         if (image.Type == ImageType.Filled)
         {
-            DrawFilled(image, sprite is null ? Rlgl.GetTextureIdDefault() : textures.Get(sprite, rect.Width).Id, rect, color);
+            DrawFilled(image, sprite is null ? Rlgl.GetTextureIdDefault() : textures.Get(sprite, DrawnWidth(image, sprite, rect)).Id, rect, color);
             return;
         }
         if (sprite is null)
@@ -64,11 +64,20 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
                 DrawSliced(image, sprite, rect, color);
                 break;
             default:
+                var texture = textures.Get(sprite, DrawnWidth(image, sprite, rect));
                 if (image.PreserveAspect) rect = Fit(rect, sprite.SourceSize.Width / sprite.SourceSize.Height);
-                Quad(textures.Get(sprite, rect.Width).Id, rect, new UiRect(0f, 0f, 1f, 1f), color);
+                Quad(texture.Id, rect, new UiRect(0f, 0f, 1f, 1f), color);
                 break;
         }
     }
+
+    /// <summary>How wide <paramref name="image"/>'s whole sprite is drawn in its screen rectangle <paramref name="rect"/>, in pixels.</summary>
+    public static float DrawnWidth(Image image, Sprite sprite, UiRect rect) => image.Type switch
+    {
+        ImageType.Sliced => sprite.SourceSize.Width * PixelsPerSpriteUnit(image, rect),
+        ImageType.Simple when image.PreserveAspect => Fit(rect, sprite.SourceSize.Width / sprite.SourceSize.Height).Width,
+        _ => rect.Width,
+    };
 
     public void DrawLabel(TextLabel label)
     {
@@ -107,8 +116,8 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
     private void DrawSliced(Image image, Sprite sprite, UiRect rect, RColor color)
     {
         var source = sprite.SourceSize;
-        var pixelsPerSpriteUnit = rect.Width / image.Rect.Size.X * image.SliceScale;
-        var texture = textures.Get(sprite, source.Width * pixelsPerSpriteUnit);
+        var pixelsPerSpriteUnit = PixelsPerSpriteUnit(image, rect);
+        var texture = textures.Get(sprite, DrawnWidth(image, sprite, rect));
         var border = image.SliceBorder;
         // Corners keep their size on screen unless the rectangle is too small for both of them.
         var shrink = MathF.Min(1f, MathF.Min(rect.Width / ((border.X + border.Z) * pixelsPerSpriteUnit + 1e-3f), rect.Height / ((border.Y + border.W) * pixelsPerSpriteUnit + 1e-3f)));
@@ -219,6 +228,8 @@ internal sealed class UiPainter(TextureCache textures, FontAtlas fonts)
         Rlgl.DrawRenderBatchActive();
         RaylibApi.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(windowHeight - clip.Max.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
+
+    private static float PixelsPerSpriteUnit(Image image, UiRect rect) => rect.Width / image.Rect.Size.X * image.SliceScale;
 
     private static UiRect Fit(UiRect rect, float aspect)
     {

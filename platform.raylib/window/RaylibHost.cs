@@ -53,6 +53,8 @@ public static class RaylibHost
             if (debugKeysLive is not null) engine.Log.Error($"the window library's F12 screenshot and recording keys are still live: {debugKeysLive}");
             if (tapsMayBeLost is not null) engine.Log.Error($"a tap shorter than a frame is lost: the mouse button's events are not queued: {tapsMayBeLost}");
             registerContent(engine);
+            var art = new ArtPreparer(textures);
+            engine.Scenes.SceneLoaded += _ => art.Prepare(engine);
             engine.LoadFirstScene(firstScene);
             RunLoop(engine, renderer, window);
             engine.Log.Info($"stopping; peak memory {PeakMemoryMiB()} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB");
@@ -118,6 +120,8 @@ public static class RaylibHost
         var cursorHidden = false;
         var screenshotAt = window.ScreenshotPath is null ? double.PositiveInfinity : engine.Clock.RealTime + window.ScreenshotAfterSeconds;
         var screenshotTaken = false;
+        // Only where vsync was asked for: with it off, frames are drawn as fast as they can be, to measure that.
+        var pacer = window.VSync ? new FramePacer(RaylibApi.GetMonitorRefreshRate(RaylibApi.GetCurrentMonitor())) : null;
         // A scene change happens at the end of a frame's updates, and the same frame draws the new scene.
         string? changedTo = null;
         engine.Scenes.SceneLoaded += scene => changedTo = scene.Name;
@@ -153,6 +157,7 @@ public static class RaylibHost
                 changedTo = null;
             }
             if (engine.Clock.FrameCount == 1) engine.Log.Info($"first frame shown, {StartedAgo().TotalMilliseconds:F0} ms after the process started");
+            pacer?.WaitForNextFrame(engine.Input.HadActivity, engine.Screen.Calm);
         }
     }
 }

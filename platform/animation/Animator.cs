@@ -113,7 +113,13 @@ public sealed class Animator : Component
     /// <inheritdoc />
     protected internal override void Awake()
     {
-        if (controller is not null && bindings is null) Bind();
+        if (controller is not null) Bind();
+    }
+
+    // The bindings only: the pose waits for the object to wake, as it would without them.
+    internal override void PrepareAhead()
+    {
+        if (controller is not null) bindings ??= CreateBindings();
     }
 
     internal override void OnAttached() => AnimatorRunner.Of(Engine).Add(this);
@@ -122,9 +128,15 @@ public sealed class Animator : Component
 
     private void Bind()
     {
+        bindings ??= CreateBindings();
+        if (state is not null) Binding.ApplyPose(clipTime);
+    }
+
+    private ClipBinding[] CreateBindings()
+    {
         var states = controller!.States;
         var byClip = new Dictionary<AnimationClip, ClipBinding>();
-        bindings = new ClipBinding[states.Count];
+        var created = new ClipBinding[states.Count];
         for (var i = 0; i < states.Count; i++)
         {
             var clip = states[i].Clip;
@@ -133,9 +145,9 @@ public sealed class Animator : Component
                 binding = ClipBinding.Create(SceneObject, clip, Engine.Log);
                 byClip.Add(clip, binding);
             }
-            bindings[i] = binding;
+            created[i] = binding;
         }
-        if (state is not null) Binding.ApplyPose(clipTime);
+        return created;
     }
 
     private void Enter(AnimatorState next)
@@ -145,7 +157,7 @@ public sealed class Animator : Component
         clipTime = 0;
         startEventsPending = true;
         Entries++;
-        if (bindings is not null) Binding.ApplyPose(0);
+        if (bindings is not null && IsAwake) Binding.ApplyPose(0);
     }
 
     private bool FireStartEventsIfPending()

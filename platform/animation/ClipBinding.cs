@@ -23,7 +23,7 @@ internal sealed class ClipBinding
             if (CurveBinding.Create(animated, clip, curve, log) is { } binding) curves.Add(binding);
         }
         var events = new EventBinding[clip.Events.Count];
-        for (var i = 0; i < events.Length; i++) events[i] = new EventBinding(clip, clip.Events[i]);
+        for (var i = 0; i < events.Length; i++) events[i] = new EventBinding(clip, clip.Events[i], animated);
         return new ClipBinding([.. curves], events);
     }
 

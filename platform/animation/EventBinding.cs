@@ -5,14 +5,25 @@ namespace Marretada.Platform.Animation;
 
 /// <summary>
 /// A clip's event tied to the components of the animated object that have its operation. The receivers
-/// are found when the event first fires and again whenever components were added or removed, so a
-/// receiver added after the animator woke is still called.
+/// are found at binding and again whenever components were added or removed, so a receiver added after
+/// the animator woke is still called. An event that no component can take is a fault in the designer's
+/// data: it is reported once, when it first fires, and then skipped.
 /// </summary>
-internal sealed class EventBinding(AnimationClip clip, AnimationEvent animationEvent)
+internal sealed class EventBinding
 {
+    private readonly AnimationClip clip;
+    private readonly AnimationEvent animationEvent;
     private Component[] receivers = [];
     private Action<Component>[] calls = [];
     private int componentCount = -1;
+    private bool reported;
+
+    public EventBinding(AnimationClip clip, AnimationEvent animationEvent, SceneObject animated)
+    {
+        this.clip = clip;
+        this.animationEvent = animationEvent;
+        FindReceivers(animated);
+    }
 
     public float Time => animationEvent.Time;
 
@@ -22,7 +33,9 @@ internal sealed class EventBinding(AnimationClip clip, AnimationEvent animationE
         if (animated.Components.Count != componentCount) FindReceivers(animated);
         if (receivers.Length == 0)
         {
-            var error = new ArgumentException($"No component of '{animated.Name}' has a parameterless operation '{animationEvent.Operation}' for the event of clip '{clip.Name}'.");
+            if (reported) return;
+            reported = true;
+            var error = new ArgumentException($"Designer data: no component of '{animated.Name}' has a parameterless operation '{animationEvent.Operation}' for the event of clip '{clip.Name}'; the event is skipped from now on.");
             animator.Engine.ReportCallbackError(error, animator, "an animation event");
             return;
         }
@@ -38,16 +51,10 @@ internal sealed class EventBinding(AnimationClip clip, AnimationEvent animationE
         var foundCalls = new List<Action<Component>>();
         foreach (var component in animated.Components)
         {
-            if (component.IsDestroyed) continue;
-            try
-            {
-                foundCalls.Add(OperationResolver.Resolve(component.GetType(), animationEvent.Operation));
-                found.Add(component);
-            }
-            catch (ArgumentException)
-            {
-                // Only some components of the object have the operation.
-            }
+            // Only some components of the object have the operation.
+            if (component.IsDestroyed || OperationResolver.TryResolve(component.GetType(), animationEvent.Operation) is not { } call) continue;
+            foundCalls.Add(call);
+            found.Add(component);
         }
         receivers = [.. found];
         calls = [.. foundCalls];

@@ -191,6 +191,8 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake) Play();
     }
 
+    internal override void PrepareAhead() => Reserve();
+
     internal override void OnAttached()
     {
         runner = ParticleRunner.Of(Engine);

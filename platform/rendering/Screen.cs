@@ -14,6 +14,12 @@ public sealed class Screen
     /// <summary>Whether the scene asks for the system's pointer to be hidden (where something of its own follows the finger); a fullscreen backend honours it.</summary>
     public bool HidesSystemCursor { get; set; }
 
+    /// <summary>
+    /// Whether the scene, left alone, moves nothing but its backdrop, so that a backend may draw it at a lower rate
+    /// while nobody touches it (see <see cref="CalmScene"/>).
+    /// </summary>
+    public bool Calm { get; set; }
+
     /// <summary>Called by the backend when the window changes size.</summary>
     public void Resize(int width, int height)
     {

@@ -10,9 +10,20 @@ namespace Marretada.Platform.Routines;
 /// </summary>
 internal sealed class DelayedCallRunner(Engine engine)
 {
-    private readonly List<DelayedCall> calls = [];
-    private readonly Stack<DelayedCall> spare = new();
+    // Records made up front, as many as a match has pending at once with room to spare: the first burst of calls
+    // (every spawn stream and every placed target's leave) then allocates nothing.
+    private const int PreparedRecords = 64;
+
+    private readonly List<DelayedCall> calls = new(PreparedRecords);
+    private readonly Stack<DelayedCall> spare = PrepareRecords();
     private long sequence;
+
+    private static Stack<DelayedCall> PrepareRecords()
+    {
+        var records = new Stack<DelayedCall>(PreparedRecords);
+        for (var i = 0; i < PreparedRecords; i++) records.Push(new DelayedCall());
+        return records;
+    }
 
     public void Schedule(Component owner, string operation, float delay, float repeatRate)
     {

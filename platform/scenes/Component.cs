@@ -98,6 +98,12 @@ public abstract class Component
         Engine.DelayedCalls.Schedule(this, operation, delay, repeatRate);
     }
 
+    /// <summary>
+    /// Looks <paramref name="operation"/> up now for the <see cref="Invoke"/> calls to come, so that the first of them,
+    /// mid-play, does no reflection; a name this class lacks fails here, as it would there.
+    /// </summary>
+    protected void PrepareInvoke(string operation) => OperationResolver.Resolve(GetType(), operation ?? throw new ArgumentNullException(nameof(operation)));
+
     /// <summary>Cancels every pending delayed and repeating call of this component.</summary>
     public void CancelInvoke() => Engine.DelayedCalls.Cancel(this, null);
 
@@ -145,6 +151,13 @@ public abstract class Component
 
     /// <summary>Engine components register themselves with engine services here; it runs when attached, even on inert objects.</summary>
     internal virtual void OnAttached() { }
+
+    /// <summary>
+    /// Runs while a scene loads, for a component that has not woken yet (a pooled copy kept inactive): engine
+    /// components build here what they would otherwise build at their first activation mid-play, with no effect
+    /// that the object's hooks or its drawing could see.
+    /// </summary>
+    internal virtual void PrepareAhead() { }
 
     /// <summary>Undoes <see cref="OnAttached"/>; runs when the component is destroyed.</summary>
     internal virtual void OnDetached() { }

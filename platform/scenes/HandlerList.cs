@@ -15,13 +15,20 @@ namespace Marretada.Platform.Scenes;
 public sealed class HandlerList<T> : ISubscriberCount
     where T : Delegate
 {
-    private T[] handlers = [];
+    private T[] handlers;
     private int count;
     // Raises walking the current array, and the array that a change during a raise left to its raises.
     private int raising;
     private T[]? retired;
     private int retiredRaising;
     private T[]? spare;
+
+    /// <summary>An empty list with room for <paramref name="capacity"/> handlers before it first grows.</summary>
+    public HandlerList(int capacity = 0)
+    {
+        handlers = [];
+        EnsureCapacity(capacity);
+    }
 
     /// <inheritdoc />
     public int Count => count;
@@ -59,6 +66,15 @@ public sealed class HandlerList<T> : ISubscriberCount
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="capacity"/> handlers, for changes during raises too, so that subscribing up to
+    /// that many allocates nothing; a list whose subscribers are known ahead says so while its scene loads.
+    /// </summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > handlers.Length && raising == 0) Grow(capacity);
+    }
+
     /// <summary>The handlers subscribed now, for one raise.</summary>
     public Enumerator GetEnumerator() => new(this);
 
@@ -66,7 +82,7 @@ public sealed class HandlerList<T> : ISubscriberCount
     {
         if (raising == 0)
         {
-            if (needed > handlers.Length) handlers = Copy(new T[Math.Max(needed, handlers.Length * 2)]);
+            if (needed > handlers.Length) Grow(Math.Max(needed, handlers.Length * 2));
             return;
         }
         var next = spare is { } kept && kept.Length >= needed && retired is null ? kept : new T[Math.Max(needed, handlers.Length)];
@@ -78,6 +94,13 @@ public sealed class HandlerList<T> : ISubscriberCount
         }
         handlers = Copy(next);
         raising = 0;
+    }
+
+    // The spare grows with the list, so that the first change during a raise finds an array of the size it needs.
+    private void Grow(int capacity)
+    {
+        handlers = Copy(new T[capacity]);
+        if (retired is null) spare = new T[capacity];
     }
 
     private T[] Copy(T[] next)

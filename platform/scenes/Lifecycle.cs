@@ -81,6 +81,23 @@ internal sealed class Lifecycle(Engine engine)
         ReturnObjects(changed);
     }
 
+    /// <summary>
+    /// Has every component of <paramref name="scene"/> that has not woken build ahead what its first activation would
+    /// (see <see cref="Component.PrepareAhead"/>), so that a pooled copy first shown mid-play allocates nothing.
+    /// </summary>
+    public void PrepareAhead(Scene scene)
+    {
+        var sleeping = RentComponents();
+        foreach (var root in scene.Roots) PrepareAhead(root, sleeping);
+        // Room in the update lists for every component that will join them when it wakes.
+        foreach (var group in sleeping.GroupBy(static c => c.Order))
+        {
+            var bucket = Bucket(group.Key);
+            bucket.EnsureCapacity(bucket.Count + group.Count());
+        }
+        ReturnComponents(sleeping);
+    }
+
     public void RunStarts()
     {
         if (startQueue.Count == 0) return;
@@ -226,6 +243,19 @@ internal sealed class Lifecycle(Engine engine)
         for (var i = 0; i < children.Count; i++) CollectActivityChanges(children[i].SceneObject, changed);
     }
 
+    private void PrepareAhead(SceneObject target, List<Component> sleeping)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].IsAwake || components[i].IsDestroyed) continue;
+            sleeping.Add(components[i]);
+            engine.Run(components[i], static c => c.PrepareAhead(), "PrepareAhead");
+        }
+        var children = target.Transform.Children;
+        for (var i = 0; i < children.Count; i++) PrepareAhead(children[i].SceneObject, sleeping);
+    }
+
     private void ActivateComponents(SceneObject target)
     {
         var components = target.Components;
@@ -276,13 +306,15 @@ internal sealed class Lifecycle(Engine engine)
         engine.Run(component, static c => c.OnDisable(), "OnDisable");
     }
 
-    private void AddToBucket(Component component)
+    private void AddToBucket(Component component) => Bucket(component.Order).Add(component);
+
+    private List<Component> Bucket(int order)
     {
         var index = 0;
-        while (index < updateBuckets.Count && updateBuckets[index].Order < component.Order) index++;
-        if (index == updateBuckets.Count || updateBuckets[index].Order != component.Order)
-            updateBuckets.Insert(index, (component.Order, []));
-        updateBuckets[index].Components.Add(component);
+        while (index < updateBuckets.Count && updateBuckets[index].Order < order) index++;
+        if (index == updateBuckets.Count || updateBuckets[index].Order != order)
+            updateBuckets.Insert(index, (order, []));
+        return updateBuckets[index].Components;
     }
 
     private static int CompareRunOrder(Component a, Component b)

@@ -117,6 +117,7 @@ public sealed class SceneManager
         {
             sceneBeingBuilt = null;
         }
+        engine.Lifecycle.PrepareAhead(scene);
         engine.Log.Info($"scene loaded: {name}");
         SceneLoaded?.Invoke(scene);
     }

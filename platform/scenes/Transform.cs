@@ -26,6 +26,9 @@ public sealed class Transform
     /// <summary>The children in sibling order (the order they are drawn and listed in).</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="capacity"/> children, so that objects parented here later (pooled copies moving between places) allocate nothing.</summary>
+    public void EnsureChildCapacity(int capacity) => children.EnsureCapacity(capacity);
+
     /// <summary>Number of children.</summary>
     public int ChildCount => children.Count;
 

@@ -14,6 +14,10 @@ namespace Marretada.Platform.Text;
 /// </summary>
 public sealed class TextLabel : Component
 {
+    // A clock or a score changes length by a character or two: a first buffer of this many characters, made when
+    // the scene sets it up, serves them all.
+    private const int MinimumBuffer = 16;
+
     private readonly List<Range> lines = [];
     // The text is held either as a string or, after SetText, in the buffer until someone reads Text.
     private string? text = string.Empty;
@@ -49,8 +53,15 @@ public sealed class TextLabel : Component
     /// <summary>Sets the text from <paramref name="characters"/>, reusing the label's buffer.</summary>
     public void SetText(ReadOnlySpan<char> characters)
     {
+        // The buffer first, even for the text already shown: a clock set up at load with its starting text is
+        // then ready for the texts that follow.
+        if (buffer.Length < characters.Length)
+        {
+            var grown = new char[Math.Max(Math.Max(characters.Length, MinimumBuffer), buffer.Length * 2)];
+            buffer.AsSpan(0, bufferLength).CopyTo(grown);
+            buffer = grown;
+        }
         if (Characters.SequenceEqual(characters)) return;
-        if (buffer.Length < characters.Length) buffer = new char[Math.Max(characters.Length, buffer.Length * 2)];
         characters.CopyTo(buffer);
         bufferLength = characters.Length;
         text = null;

@@ -45,3 +45,43 @@ public sealed class TickCounter : Component
 
     public void Count() => Ticks++;
 }
+
+public class PooledCopyTests
+{
+    [Fact]
+    public void A_pooled_copy_first_shown_mid_play_allocates_nothing_and_takes_its_pose_only_then()
+    {
+        using var host = Hosts.Create();
+        var clip = new AnimationClip("Rise", 0.5f).Event(0f, nameof(TickCounter.Count));
+        clip.Curve("", AnimatedProperty.LocalPositionX).Key(0f, 2f).Key(0.5f, 3f);
+        var controller = new AnimatorController("Riser");
+        controller.AddState("Rise", clip, loop: true);
+        SceneObject copy = null!;
+        host.Engine.Scenes.Register("Pool", _ =>
+        {
+            var pool = new SceneObject("pool");
+            new SceneObject("awake").AddComponent<TickCounter>();
+            for (var i = 0; i < 8; i++)
+            {
+                copy = new SceneObject($"copy {i}", pool.Transform);
+                copy.SetActive(false);
+                copy.AddComponent<TickCounter>();
+                copy.AddComponent<Animator>(a => a.Controller = controller);
+                new SceneObject("sparks", copy.Transform).AddComponent<Marretada.Platform.Particles.ParticleSystem>(p => p.MaxParticles = 50);
+            }
+        });
+        host.LoadScene("Pool");
+        host.StepFrames(30);
+        copy.Transform.LocalPosition = new System.Numerics.Vector3(5f, 0f, 0f);
+
+        Assert.Equal(5f, copy.Transform.LocalPosition.X); // the load bound it but left its pose alone
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SetActive(true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2f, copy.Transform.LocalPosition.X);
+        host.StepFrames(1);
+        Assert.Equal(1, copy.GetComponent<TickCounter>()!.Ticks);
+    }
+}

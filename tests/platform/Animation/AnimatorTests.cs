@@ -249,15 +249,41 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_event_that_no_component_can_take_is_reported_naming_its_operation()
+    public void An_event_that_no_component_can_take_is_reported_once_naming_its_operation()
     {
         using var host = Hosts.Create();
         var controller = new AnimatorController("Lonely");
-        controller.AddState("Lonely", new AnimationClip("Lonely", 1f).Event(0.2f, "Vanish"));
-        new SceneObject("Lonely").AddComponent<Animator>(a => a.Controller = controller);
+        controller.AddState("Lonely", new AnimationClip("Lonely", 1f).Event(0.2f, "Vanish"), loop: true);
+        var animator = new SceneObject("Lonely").AddComponent<Animator>(a => a.Controller = controller);
 
         var error = Assert.Throws<ArgumentException>(() => host.Step(0.5));
         Assert.Contains("'Vanish'", error.Message, StringComparison.Ordinal);
+        host.Step(3.0); // three more passes of the loop, reported no more
+        Assert.Equal("Lonely", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Events_that_only_some_components_take_throw_nothing_however_many_targets_play_them()
+    {
+        using var host = Hosts.Create();
+        var thrown = 0;
+        var thread = Environment.CurrentManagedThreadId;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs args)
+        {
+            if (Environment.CurrentManagedThreadId == thread) thrown++;
+        }
+        var toys = Enumerable.Range(0, 5).Select(_ => ToyTarget.Spawn()).ToList();
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            foreach (var toy in toys) toy.PlayIntoIdle(host);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+        Assert.Equal(0, thrown);
+        Assert.All(toys, toy => Assert.Equal(1, toy.Receiver.Count(nameof(AnimationReceiver.Appear))));
     }
 
     [Fact]

@@ -97,4 +97,26 @@ public sealed class HandlerListTests
 
         Assert.Equal((1, 1), (calls, list.Count));
     }
+
+    [Fact]
+    public void A_list_sized_ahead_takes_its_subscribers_and_a_handler_leaving_during_the_first_raise_without_allocating()
+    {
+        var list = new HandlerList<Action<int>>(capacity: 2);
+        var calls = 0;
+        Action<int>? leave = null;
+        leave = _ =>
+        {
+            calls++;
+            list.Remove(leave);
+        };
+        Action<int> stay = _ => calls++;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Add(leave);
+        list.Add(stay);
+        foreach (var handler in list) handler(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 2, 1), (allocated, calls, list.Count));
+    }
 }
