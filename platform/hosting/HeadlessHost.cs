@@ -8,7 +8,9 @@ namespace Marretada.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window, frame by frame, for tests. Every input operation takes effect in
-/// the next frame and steps the frames it needs, so what it caused can be checked on return.
+/// the next frame and steps the frames it needs, so what it caused can be checked on return. Each
+/// frame waits for the background file work it asked for (<see cref="BackgroundWriter.WaitsEachFrame"/>),
+/// so a save started in a frame is on disk when the frame returns.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -34,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
             Input = input,
             RethrowCallbackErrors = true,
         });
+        // Stepped time stays deterministic: each frame waits for the file work it asked for.
+        BackgroundWriter.Of(Engine).WaitsEachFrame = true;
     }
 
     /// <summary>The engine the host runs.</summary>

@@ -161,6 +161,7 @@ public sealed class LeaderboardManagerTests
         {
             store.DeleteUser("ana");
             store.DeleteUser("Bia");
+            board.Host.StepFrames(1);
         }
         finally
         {
@@ -188,6 +189,8 @@ public sealed class LeaderboardManagerTests
         try
         {
             store.DeleteUser("Bia");
+            // The writer saves off the frame; the frame after it hears of the change.
+            board.Host.StepFrames(1);
         }
         finally
         {
@@ -213,6 +216,7 @@ public sealed class LeaderboardManagerTests
         try
         {
             store.Clear();
+            board.Host.StepFrames(1);
         }
         finally
         {
@@ -306,6 +310,7 @@ public sealed class LeaderboardManagerTests
         var store = board.Look();
 
         store.FillDictionary();
+        board.Host.StepFrames(1);
 
         Assert.Equal([136f, 120f, 102f, 90f, 73f, 68f, 50f, 34f, 20f, 0f], store.CurrentLeaderboard.Values);
         Assert.All(store.CurrentLeaderboard.Keys, name => Assert.Matches("^[0-9]{4}$", store.GetUserPassword(name)));
