@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Marretada.Platform.Diagnostics;
 using Marretada.Platform.Hosting;
@@ -48,6 +49,12 @@ public sealed class LeaderboardFiles
 
     private DictionaryOfStringAndFloat ranking = new();
     private DictionaryOfStringAndString passwords = new();
+
+    // The last board this process read whole or saved, for a load that finds the same bytes on disk.
+    private static readonly Lock KnownLock = new();
+    private static KnownBoard? known;
+
+    private delegate T TableReader<out T>(ReadOnlySpan<byte> utf8, string sourceName);
 
     /// <summary>The files of the tournament <paramref name="mode"/>, <paramref name="option"/> and <paramref name="difficulty"/> in <paramref name="dataDirectory"/>; nothing is read yet.</summary>
     public LeaderboardFiles(DurableFileStore files, LogWriter log, string dataDirectory, GameMode mode, string option, Difficulty difficulty)
@@ -129,17 +136,32 @@ public sealed class LeaderboardFiles
         }
 
         RemoveStaleTemporaries();
-        var rankingProblem = Read(LeaderboardPath, out DictionaryOfStringAndFloat? loadedRanking);
-        var passwordProblem = Read(PasswordPath, out DictionaryOfStringAndString? loadedPasswords);
+        var rankingProblem = ReadContents(LeaderboardPath, out var rankingFile);
+        var passwordProblem = ReadContents(PasswordPath, out var passwordFile);
+        // The files are still read at every load, and only their parse is spared when they hold
+        // exactly what was last read or saved here, which the parse would give back unchanged.
+        if (KnownBoardOf(rankingFile, passwordFile) is { } board)
+        {
+            (ranking, passwords) = (board.Ranking, board.Passwords);
+            return true;
+        }
+
+        DictionaryOfStringAndFloat? loadedRanking = null;
+        DictionaryOfStringAndString? loadedPasswords = null;
+        rankingProblem ??= Parse(LeaderboardPath, rankingFile, out loadedRanking, LeaderboardJson.ReadRanking);
+        passwordProblem ??= Parse(PasswordPath, passwordFile, out loadedPasswords, LeaderboardJson.ReadPasswords);
         // Saves replace the files by renaming, so they are never missing once written: with neither, the board is new or was removed on purpose.
         if (loadedRanking is null && rankingProblem is null && loadedPasswords is null && passwordProblem is null) return true;
 
         var rankingWhole = true;
+        // A board ranked again on load warns at every load, so it is not one to spare its parse.
+        var inOrder = loadedRanking is not null && IsRanked(loadedRanking);
         if (loadedRanking is not null) (loadedRanking, rankingWhole) = RankableOnly(loadedRanking, LeaderboardPath, setAside: true);
         if (loadedRanking is not null && rankingWhole && loadedPasswords is not null && SameUsernames(loadedRanking, loadedPasswords))
         {
             ranking = loadedRanking;
             passwords = loadedPasswords;
+            if (inOrder) Remember(rankingFile!, passwordFile!);
             return true;
         }
 
@@ -242,9 +264,8 @@ public sealed class LeaderboardFiles
             return false;
         }
 
-        // UTF-8 straight from the serializer: the same bytes as its text, without the text.
-        var leaderboardJson = JsonData.SerializeToUtf8Bytes(ranking);
-        var passwordJson = JsonData.SerializeToUtf8Bytes(passwords);
+        var leaderboardJson = LeaderboardJson.Write(ranking);
+        var passwordJson = LeaderboardJson.Write(passwords);
         try
         {
             // A bad file that is still in place would become the backup of the save.
@@ -262,8 +283,10 @@ public sealed class LeaderboardFiles
             }
             // Passwords first: a save cut between the two files then leaves a password without a
             // result, which the next load drops, and never a ranked player whose password is lost.
-            files.Write(PasswordPath, passwordJson);
-            files.Write(LeaderboardPath, leaderboardJson);
+            files.Write(PasswordPath, passwordJson.Span);
+            files.Write(LeaderboardPath, leaderboardJson.Span);
+            // Only a pair that a load would take as it is may spare the next load its parse.
+            if (IsLoadable(ranking, passwords)) Remember(leaderboardJson.Span, passwordJson.Span);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -280,14 +303,14 @@ public sealed class LeaderboardFiles
             // Missing beside its password file, the leaderboard was lost rather than removed on purpose.
             var state = rankingProblem is null ? "is missing beside its password file" : $"is unusable ({rankingProblem}); {SetAside(LeaderboardPath, CorruptReason)}";
             var backupPath = DurableFileStore.BackupPathOf(LeaderboardPath);
-            var backupProblem = Read(backupPath, out loadedRanking);
+            var backupProblem = Read(backupPath, out loadedRanking, LeaderboardJson.ReadRanking);
             var report = $"Leaderboard file '{LeaderboardPath}' {state}; {BackupState(backupProblem, loadedRanking)}{(loadedRanking is null ? "; starting empty" : string.Empty)}.";
             if (rankingProblem is null) log.Warning(report);
             else log.Error(report);
             loadedRanking = loadedRanking is null ? new() : RankableOnly(loadedRanking, backupPath, setAside: false).Table;
         }
 
-        var passwordBackupProblem = Read(DurableFileStore.BackupPathOf(PasswordPath), out DictionaryOfStringAndString? passwordBackup);
+        var passwordBackupProblem = Read(DurableFileStore.BackupPathOf(PasswordPath), out DictionaryOfStringAndString? passwordBackup, LeaderboardJson.ReadPasswords);
         if (passwordProblem is not null)
         {
             log.Error($"Password file '{PasswordPath}' is unusable ({passwordProblem}); {SetAside(PasswordPath, CorruptReason)}; {BackupState(passwordBackupProblem, passwordBackup)}.");
@@ -376,25 +399,67 @@ public sealed class LeaderboardFiles
     }
 
     /// <summary>Reads the table in <paramref name="path"/>: null for a missing file, or else what is wrong with it.</summary>
-    private string? Read<T>(string path, out T? table) where T : class
+    private string? Read<T>(string path, out T? table, TableReader<T> parse) where T : class
     {
         table = null;
+        return ReadContents(path, out var contents) ?? Parse(path, contents, out table, parse);
+    }
+
+    /// <summary>The bytes in <paramref name="path"/>, null for a missing file; returns what kept them from being read.</summary>
+    private string? ReadContents(string path, out byte[]? contents)
+    {
+        contents = null;
         try
         {
-            if (!files.TryRead(path, out var contents)) return null;
+            if (files.TryRead(path, out var read)) contents = read;
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return exception.Message;
+        }
+    }
+
+    /// <summary>The table <paramref name="contents"/> hold, none for a missing file; returns what is wrong with them.</summary>
+    private static string? Parse<T>(string path, byte[]? contents, out T? table, TableReader<T> parse) where T : class
+    {
+        table = null;
+        if (contents is null) return null;
+        try
+        {
             // Checked whole, as decoding it would: a bad byte anywhere makes the file unusable.
             StrictUtf8.GetCharCount(contents);
             // Our saves have no byte-order mark, but an editor may add one.
             var json = contents.AsSpan();
             if (json.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
-            table = JsonData.Deserialize<T>(json, path);
+            table = parse(json, path);
             return null;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DecoderFallbackException or DataFormatException)
+        catch (Exception exception) when (exception is DecoderFallbackException or DataFormatException)
         {
             return exception.Message;
         }
     }
+
+    // A digest, not the bytes, so that a board of 100,000 is not held twice; SHA-256 so that no
+    // edit of a file can pass for the board in memory.
+    private void Remember(ReadOnlySpan<byte> rankingFile, ReadOnlySpan<byte> passwordFile)
+    {
+        var board = new KnownBoard(LeaderboardPath, SHA256.HashData(rankingFile), SHA256.HashData(passwordFile), ranking, passwords);
+        lock (KnownLock) known = board;
+    }
+
+    private KnownBoard? KnownBoardOf(byte[]? rankingFile, byte[]? passwordFile)
+    {
+        KnownBoard? board;
+        lock (KnownLock) board = known;
+        if (board is null || rankingFile is null || passwordFile is null || !string.Equals(board.LeaderboardPath, LeaderboardPath, StringComparison.Ordinal)) return null;
+        return board.RankingDigest.AsSpan().SequenceEqual(SHA256.HashData(rankingFile))
+            && board.PasswordDigest.AsSpan().SequenceEqual(SHA256.HashData(passwordFile)) ? board : null;
+    }
+
+    private static bool IsLoadable(DictionaryOfStringAndFloat ranking, DictionaryOfStringAndString passwords) =>
+        ranking.Values.All(CanRank) && IsRanked(ranking) && SameUsernames(ranking, passwords);
 
     // A new result goes after every result at least as high, so a tie ranks those who reached it
     // first above; a replaced result leaves its old place. One pass over a ranking already in order,
@@ -471,6 +536,8 @@ public sealed class LeaderboardFiles
         backup is not null ? "restored from its backup"
         : problem is null ? "there is no backup"
         : $"its backup is unusable too ({problem})";
+
+    private sealed record KnownBoard(string LeaderboardPath, byte[] RankingDigest, byte[] PasswordDigest, DictionaryOfStringAndFloat Ranking, DictionaryOfStringAndString Passwords);
 
     private static string Names(IEnumerable<string> usernames) => string.Join(", ", usernames.Select(username => $"'{username}'"));
 }

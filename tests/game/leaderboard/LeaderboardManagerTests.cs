@@ -332,4 +332,24 @@ public sealed class LeaderboardManagerTests
         Assert.Equal(["Ana"], store.CurrentLeaderboard.Keys);
         Assert.Contains(board.Log, line => line.Level == LogLevel.Error && line.Message.Contains("Could not save", StringComparison.Ordinal));
     }
+
+    // A load that finds the bytes last saved reuses the board in memory; an edit of the same size,
+    // in place and within the clock's tick, must still be read, and so must a second edit back.
+    [Fact]
+    public void An_edit_of_the_files_between_visits_is_read_even_when_it_keeps_their_size()
+    {
+        using var board = new BoardHost();
+        board.Play("Ana", 30f, "1111");
+        board.Play("Bia", 20f, "2222");
+
+        File.WriteAllText(board.LeaderboardPath, File.ReadAllText(board.LeaderboardPath).Replace("30", "31", StringComparison.Ordinal));
+        File.WriteAllText(board.PasswordPath, File.ReadAllText(board.PasswordPath).Replace("2222", "2223", StringComparison.Ordinal));
+        var store = board.Look();
+        Assert.Equal(["Ana=31", "Bia=20"], BoardHost.Ranking(store));
+        Assert.Equal("2223", store.GetUserPassword("Bia"));
+
+        board.Play("Caio", 10f, "3333");
+        File.WriteAllText(board.LeaderboardPath, File.ReadAllText(board.LeaderboardPath).Replace("31", "32", StringComparison.Ordinal));
+        Assert.Equal(["Ana=32", "Bia=20", "Caio=10"], BoardHost.Ranking(board.Look()));
+    }
 }
