@@ -15,6 +15,8 @@ public class LeaderboardStoreBenchmarks
 {
     private HeadlessHost host = null!;
     private int visitor;
+    private byte[] rankingFile = [];
+    private byte[] passwordFile = [];
 
     [Params(100, 1_000, 10_000, 100_000)]
     public int Entries { get; set; }
@@ -29,18 +31,29 @@ public class LeaderboardStoreBenchmarks
         host.Engine.Scenes.Register("Store", _ => new Platform.Scenes.SceneObject("Store").AddComponent<LeaderboardManager>());
         host.LoadScene("Store");
         host.StepFrames(1);
+        var files = new LeaderboardFiles(host.Engine.Files, host.Engine.Log, host.Engine.DataDirectory, GameMode.Score, string.Empty, Difficulty.Easy);
+        rankingFile = File.ReadAllBytes(files.LeaderboardPath);
+        passwordFile = File.ReadAllBytes(files.PasswordPath);
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>Reading both files into the two tables.</summary>
+    /// <summary>
+    /// Reading both files at a visit. They hold what this process last saved, so their bytes are
+    /// read and compared and the board in memory is kept (see <see cref="ParseBoth"/> for a first visit).
+    /// </summary>
     [Benchmark]
     public void Load()
     {
         host.LoadScene("Store");
         host.StepFrames(1);
     }
+
+    /// <summary>Parsing both files' bytes into the two tables, as a load must when they are not what was last read or saved.</summary>
+    [Benchmark]
+    public int ParseBoth() =>
+        LeaderboardJson.ReadRanking(rankingFile, "leaderboard").Count + LeaderboardJson.ReadPasswords(passwordFile, "password").Count;
 
     /// <summary>
     /// Recording a visitor's result as the match's finish has the writer do it, on this thread:

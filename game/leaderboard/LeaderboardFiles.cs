@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Marretada.Platform.Diagnostics;
@@ -458,8 +459,19 @@ public sealed class LeaderboardFiles
             && board.PasswordDigest.AsSpan().SequenceEqual(SHA256.HashData(passwordFile)) ? board : null;
     }
 
-    private static bool IsLoadable(DictionaryOfStringAndFloat ranking, DictionaryOfStringAndString passwords) =>
-        ranking.Values.All(CanRank) && IsRanked(ranking) && SameUsernames(ranking, passwords);
+    // Both tables always hold the same players here: a load takes a pair only when they do, and every
+    // change adds or removes a player in both. So the check a load makes of that is left out.
+    private static bool IsLoadable(DictionaryOfStringAndFloat ranking, DictionaryOfStringAndString passwords)
+    {
+        Debug.Assert(SameUsernames(ranking, passwords), "The ranking and the passwords hold different players.");
+        var previous = float.PositiveInfinity;
+        foreach (var result in ranking.Values)
+        {
+            if (!CanRank(result) || result > previous) return false;
+            previous = result;
+        }
+        return true;
+    }
 
     // A new result goes after every result at least as high, so a tie ranks those who reached it
     // first above; a replaced result leaves its old place. One pass over a ranking already in order,

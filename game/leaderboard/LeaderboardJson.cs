@@ -70,10 +70,16 @@ public static class LeaderboardJson
         return buffer.WrittenMemory;
     }
 
-    // The serializer's number handling allows the named literals, which it writes as strings.
+    /// <summary>The largest whole result written as an integer: every whole float up to it has the same digits either way.</summary>
+    public const int LargestWholeAsInteger = 1 << 24;
+
+    // The serializer's number handling allows the named literals, which it writes as strings. A whole
+    // score is written as the integer it is, the same digits at a tenth of the cost of the float's
+    // shortest form, which took half of a save of 100,000 scores.
     private static void WriteResult(Utf8JsonWriter writer, float value)
     {
-        if (float.IsFinite(value)) writer.WriteNumberValue(value);
+        if (value is >= 0f and <= LargestWholeAsInteger && !float.IsNegative(value) && value == (int)value) writer.WriteNumberValue((int)value);
+        else if (float.IsFinite(value)) writer.WriteNumberValue(value);
         else writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
     }
 

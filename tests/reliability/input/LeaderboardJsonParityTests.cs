@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
@@ -74,11 +76,35 @@ public sealed class LeaderboardJsonParityTests
     [MemberData(nameof(EdgeFiles))]
     public void Edge_files_are_taken_or_refused_as_the_serializer_does(string file) => AssertSameRead(Encoding.UTF8.GetBytes(file));
 
+    // Whole results are written as integers; that is only right while the float's own form of each has the same digits.
+    [Fact]
+    public void Every_whole_result_written_as_an_integer_has_the_digits_of_the_floats_own_form()
+    {
+        var (asFloat, asInteger) = (new ArrayBufferWriter<byte>(), new ArrayBufferWriter<byte>());
+        using var floatWriter = new Utf8JsonWriter(asFloat);
+        using var integerWriter = new Utf8JsonWriter(asInteger);
+        for (var whole = 0; whole <= LeaderboardJson.LargestWholeAsInteger; whole++)
+        {
+            asFloat.ResetWrittenCount();
+            asInteger.ResetWrittenCount();
+            floatWriter.Reset();
+            integerWriter.Reset();
+            floatWriter.WriteNumberValue((float)whole);
+            integerWriter.WriteNumberValue(whole);
+            floatWriter.Flush();
+            integerWriter.Flush();
+            if (!asFloat.WrittenSpan.SequenceEqual(asInteger.WrittenSpan)) Assert.Fail($"{whole} is written as {Encoding.UTF8.GetString(asFloat.WrittenSpan)} as a float.");
+        }
+    }
+
     /// <summary>Rows of hostile names and passwords, results of any bits and the odd ones, and now and then no password.</summary>
     public static Arbitrary<List<(string Name, float Result, string? Password)>> Rows()
     {
         var text = HostileText.Text().Generator;
-        var result = Gen.Frequency((1, Gen.Elements(OddResults)), (1, ArbMap.Default.GeneratorFor<int>().Select(BitConverter.Int32BitsToSingle)));
+        var result = Gen.Frequency(
+            (1, Gen.Elements(OddResults)),
+            (1, ArbMap.Default.GeneratorFor<int>().Select(BitConverter.Int32BitsToSingle)),
+            (1, Gen.Choose(-2, LeaderboardJson.LargestWholeAsInteger + 2).Select(whole => (float)whole)));
         var password = Gen.Frequency((9, text.Select(value => (string?)value)), (1, Gen.Constant<string?>(null)));
         var row = from name in text from value in result from secret in password select (name, value, secret);
         return row.ListOf().Select(rows => rows.ToList()).ToArbitrary();
