@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
 using System.Text;
 using Marretada.Platform.Diagnostics;
 using Marretada.Platform.Hosting;
@@ -23,6 +25,12 @@ using TolvaLib.Core;
 /// cannot be set aside (a folder the game may not write) stays where it is, and no save happens
 /// until it has been set aside, so that a save never makes a bad file the backup.
 /// </para>
+/// <para>
+/// Its disk work is meant for the <see cref="BackgroundWriter"/>: one object is used by one thread
+/// at a time. A table it has handed out through <see cref="Ranking"/> or <see cref="Passwords"/> is
+/// never changed afterwards (a change builds new tables), so the frame loop may keep reading it while
+/// the worker saves the next one.
+/// </para>
 /// </summary>
 public sealed class LeaderboardFiles
 {
@@ -31,6 +39,7 @@ public sealed class LeaderboardFiles
     private const string InvalidReason = "invalid";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private readonly DurableFileStore files;
     private readonly LogWriter log;
@@ -41,6 +50,12 @@ public sealed class LeaderboardFiles
 
     private DictionaryOfStringAndFloat ranking = new();
     private DictionaryOfStringAndString passwords = new();
+
+    // The last board this process read whole or saved, for a load that finds the same bytes on disk.
+    private static readonly Lock KnownLock = new();
+    private static KnownBoard? known;
+
+    private delegate T TableReader<out T>(ReadOnlySpan<byte> utf8, string sourceName);
 
     /// <summary>The files of the tournament <paramref name="mode"/>, <paramref name="option"/> and <paramref name="difficulty"/> in <paramref name="dataDirectory"/>; nothing is read yet.</summary>
     public LeaderboardFiles(DurableFileStore files, LogWriter log, string dataDirectory, GameMode mode, string option, Difficulty difficulty)
@@ -74,8 +89,11 @@ public sealed class LeaderboardFiles
 
     public string PasswordPath { get; }
 
-    /// <summary>Username to result; the iteration order is the ranking.</summary>
+    /// <summary>Username to result; the iteration order is the ranking. Never changed once read: a change replaces it.</summary>
     public DictionaryOfStringAndFloat Ranking => ranking;
+
+    /// <summary>Username to password, for the same players. Never changed once read: a change replaces it.</summary>
+    public DictionaryOfStringAndString Passwords => passwords;
 
     /// <summary>The files of the tournament that the scene data carrier names, in the engine's data folder.</summary>
     public static LeaderboardFiles OfCarriedTournament(Engine engine)
@@ -119,17 +137,32 @@ public sealed class LeaderboardFiles
         }
 
         RemoveStaleTemporaries();
-        var rankingProblem = Read(LeaderboardPath, out DictionaryOfStringAndFloat? loadedRanking);
-        var passwordProblem = Read(PasswordPath, out DictionaryOfStringAndString? loadedPasswords);
+        var rankingProblem = ReadContents(LeaderboardPath, out var rankingFile);
+        var passwordProblem = ReadContents(PasswordPath, out var passwordFile);
+        // The files are still read at every load, and only their parse is spared when they hold
+        // exactly what was last read or saved here, which the parse would give back unchanged.
+        if (KnownBoardOf(rankingFile, passwordFile) is { } board)
+        {
+            (ranking, passwords) = (board.Ranking, board.Passwords);
+            return true;
+        }
+
+        DictionaryOfStringAndFloat? loadedRanking = null;
+        DictionaryOfStringAndString? loadedPasswords = null;
+        rankingProblem ??= Parse(LeaderboardPath, rankingFile, out loadedRanking, LeaderboardJson.ReadRanking);
+        passwordProblem ??= Parse(PasswordPath, passwordFile, out loadedPasswords, LeaderboardJson.ReadPasswords);
         // Saves replace the files by renaming, so they are never missing once written: with neither, the board is new or was removed on purpose.
         if (loadedRanking is null && rankingProblem is null && loadedPasswords is null && passwordProblem is null) return true;
 
         var rankingWhole = true;
+        // A board ranked again on load warns at every load, so it is not one to spare its parse.
+        var inOrder = loadedRanking is not null && IsRanked(loadedRanking);
         if (loadedRanking is not null) (loadedRanking, rankingWhole) = RankableOnly(loadedRanking, LeaderboardPath, setAside: true);
         if (loadedRanking is not null && rankingWhole && loadedPasswords is not null && SameUsernames(loadedRanking, loadedPasswords))
         {
             ranking = loadedRanking;
             passwords = loadedPasswords;
+            if (inOrder) Remember(rankingFile!, passwordFile!);
             return true;
         }
 
@@ -141,7 +174,18 @@ public sealed class LeaderboardFiles
     public bool Contains(string username) => ranking.ContainsKey(username);
 
     /// <summary>The player's password; null when there is none to verify against, as for a password lost in a repair.</summary>
-    public string? PasswordOf(string username) => passwords.GetValueOrDefault(username) is { Length: > 0 } password ? password : null;
+    public string? PasswordOf(string username) => PasswordIn(passwords, username);
+
+    /// <summary>The password of <paramref name="username"/> in <paramref name="table"/>; null when there is none to verify against.</summary>
+    public static string? PasswordIn(DictionaryOfStringAndString table, string username)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table.GetValueOrDefault(username) is { Length: > 0 } password ? password : null;
+    }
+
+    /// <summary>Whether the board already ranks exactly this result with this password for the player: recording it again would change nothing.</summary>
+    public bool Holds(string username, float result, string password) =>
+        ranking.TryGetValue(username, out var ranked) && ranked.Equals(result) && passwords.GetValueOrDefault(username) == password;
 
     /// <summary>Ranks the player's result with their password, replacing an earlier one even when lower, and saves.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The result cannot rank.</exception>
@@ -150,18 +194,17 @@ public sealed class LeaderboardFiles
         ArgumentNullException.ThrowIfNull(username);
         ArgumentNullException.ThrowIfNull(password);
         if (!CanRank(result)) throw new ArgumentOutOfRangeException(nameof(result), result, "A result must be finite and not below zero.");
-        ranking[username] = result;
-        passwords[username] = password;
-        ranking = Ranked(ranking);
+        ranking = WithResult(ranking, username, result);
+        passwords = WithPassword(passwords, username, password);
         return Save();
     }
 
     /// <summary>Removes a player and their password and saves; an unknown name changes and saves nothing.</summary>
     public bool Delete(string username)
     {
-        if (!ranking.Remove(username)) return true;
-        passwords.Remove(username);
-        ranking = Ranked(ranking);
+        if (!ranking.ContainsKey(username)) return true;
+        ranking = Without<DictionaryOfStringAndFloat, float>(ranking, username);
+        passwords = Without<DictionaryOfStringAndString, string>(passwords, username);
         return Save();
     }
 
@@ -222,8 +265,8 @@ public sealed class LeaderboardFiles
             return false;
         }
 
-        var leaderboardJson = SerializationHandler.Serialize(ranking);
-        var passwordJson = SerializationHandler.Serialize(passwords);
+        var leaderboardJson = LeaderboardJson.Write(ranking);
+        var passwordJson = LeaderboardJson.Write(passwords);
         try
         {
             // A bad file that is still in place would become the backup of the save.
@@ -241,8 +284,10 @@ public sealed class LeaderboardFiles
             }
             // Passwords first: a save cut between the two files then leaves a password without a
             // result, which the next load drops, and never a ranked player whose password is lost.
-            files.WriteText(PasswordPath, passwordJson);
-            files.WriteText(LeaderboardPath, leaderboardJson);
+            files.Write(PasswordPath, passwordJson.Span);
+            files.Write(LeaderboardPath, leaderboardJson.Span);
+            // Only a pair that a load would take as it is may spare the next load its parse.
+            if (IsLoadable(ranking, passwords)) Remember(leaderboardJson.Span, passwordJson.Span);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -259,14 +304,14 @@ public sealed class LeaderboardFiles
             // Missing beside its password file, the leaderboard was lost rather than removed on purpose.
             var state = rankingProblem is null ? "is missing beside its password file" : $"is unusable ({rankingProblem}); {SetAside(LeaderboardPath, CorruptReason)}";
             var backupPath = DurableFileStore.BackupPathOf(LeaderboardPath);
-            var backupProblem = Read(backupPath, out loadedRanking);
+            var backupProblem = Read(backupPath, out loadedRanking, LeaderboardJson.ReadRanking);
             var report = $"Leaderboard file '{LeaderboardPath}' {state}; {BackupState(backupProblem, loadedRanking)}{(loadedRanking is null ? "; starting empty" : string.Empty)}.";
             if (rankingProblem is null) log.Warning(report);
             else log.Error(report);
             loadedRanking = loadedRanking is null ? new() : RankableOnly(loadedRanking, backupPath, setAside: false).Table;
         }
 
-        var passwordBackupProblem = Read(DurableFileStore.BackupPathOf(PasswordPath), out DictionaryOfStringAndString? passwordBackup);
+        var passwordBackupProblem = Read(DurableFileStore.BackupPathOf(PasswordPath), out DictionaryOfStringAndString? passwordBackup, LeaderboardJson.ReadPasswords);
         if (passwordProblem is not null)
         {
             log.Error($"Password file '{PasswordPath}' is unusable ({passwordProblem}); {SetAside(PasswordPath, CorruptReason)}; {BackupState(passwordBackupProblem, passwordBackup)}.");
@@ -319,9 +364,9 @@ public sealed class LeaderboardFiles
             log.Error($"'{path}' holds results that cannot rank (not finite, or below zero) for {Names(bad)}; they are left out{(setAside ? "; " + SetAside(path, InvalidReason) : string.Empty)}.");
         }
 
-        var ranked = Ranked(kept);
-        if (!ranked.Keys.SequenceEqual(kept.Keys, StringComparer.Ordinal)) log.Warning($"'{path}' was not in ranking order; it is ranked again.");
-        return (ranked, bad.Count == 0);
+        if (IsRanked(kept)) return (kept, bad.Count == 0);
+        log.Warning($"'{path}' was not in ranking order; it is ranked again.");
+        return (Ranked(kept), bad.Count == 0);
     }
 
     // Never throws: a bad file that cannot be moved, in a folder the game may not write, is remembered and moved before the next save.
@@ -355,21 +400,129 @@ public sealed class LeaderboardFiles
     }
 
     /// <summary>Reads the table in <paramref name="path"/>: null for a missing file, or else what is wrong with it.</summary>
-    private string? Read<T>(string path, out T? table) where T : class
+    private string? Read<T>(string path, out T? table, TableReader<T> parse) where T : class
     {
         table = null;
+        return ReadContents(path, out var contents) ?? Parse(path, contents, out table, parse);
+    }
+
+    /// <summary>The bytes in <paramref name="path"/>, null for a missing file; returns what kept them from being read.</summary>
+    private string? ReadContents(string path, out byte[]? contents)
+    {
+        contents = null;
         try
         {
-            if (!files.TryRead(path, out var contents)) return null;
-            var json = StrictUtf8.GetString(contents);
-            // Our saves have no byte-order mark, but an editor may add one.
-            table = SerializationHandler.Deserialize<T>(json.StartsWith('\uFEFF') ? json[1..] : json, path);
+            if (files.TryRead(path, out var read)) contents = read;
             return null;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DecoderFallbackException or DataFormatException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return exception.Message;
         }
+    }
+
+    /// <summary>The table <paramref name="contents"/> hold, none for a missing file; returns what is wrong with them.</summary>
+    private static string? Parse<T>(string path, byte[]? contents, out T? table, TableReader<T> parse) where T : class
+    {
+        table = null;
+        if (contents is null) return null;
+        try
+        {
+            // Checked whole, as decoding it would: a bad byte anywhere makes the file unusable.
+            StrictUtf8.GetCharCount(contents);
+            // Our saves have no byte-order mark, but an editor may add one.
+            var json = contents.AsSpan();
+            if (json.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+            table = parse(json, path);
+            return null;
+        }
+        catch (Exception exception) when (exception is DecoderFallbackException or DataFormatException)
+        {
+            return exception.Message;
+        }
+    }
+
+    // A digest, not the bytes, so that a board of 100,000 is not held twice; SHA-256 so that no
+    // edit of a file can pass for the board in memory.
+    private void Remember(ReadOnlySpan<byte> rankingFile, ReadOnlySpan<byte> passwordFile)
+    {
+        var board = new KnownBoard(LeaderboardPath, SHA256.HashData(rankingFile), SHA256.HashData(passwordFile), ranking, passwords);
+        lock (KnownLock) known = board;
+    }
+
+    private KnownBoard? KnownBoardOf(byte[]? rankingFile, byte[]? passwordFile)
+    {
+        KnownBoard? board;
+        lock (KnownLock) board = known;
+        if (board is null || rankingFile is null || passwordFile is null || !string.Equals(board.LeaderboardPath, LeaderboardPath, StringComparison.Ordinal)) return null;
+        return board.RankingDigest.AsSpan().SequenceEqual(SHA256.HashData(rankingFile))
+            && board.PasswordDigest.AsSpan().SequenceEqual(SHA256.HashData(passwordFile)) ? board : null;
+    }
+
+    // Both tables always hold the same players here: a load takes a pair only when they do, and every
+    // change adds or removes a player in both. So the check a load makes of that is left out.
+    private static bool IsLoadable(DictionaryOfStringAndFloat ranking, DictionaryOfStringAndString passwords)
+    {
+        Debug.Assert(SameUsernames(ranking, passwords), "The ranking and the passwords hold different players.");
+        var previous = float.PositiveInfinity;
+        foreach (var result in ranking.Values)
+        {
+            if (!CanRank(result) || result > previous) return false;
+            previous = result;
+        }
+        return true;
+    }
+
+    // A new result goes after every result at least as high, so a tie ranks those who reached it
+    // first above; a replaced result leaves its old place. One pass over a ranking already in order,
+    // where a new table is built anyway (a map that had a removal no longer keeps insertion order).
+    private static DictionaryOfStringAndFloat WithResult(DictionaryOfStringAndFloat table, string username, float result)
+    {
+        var ranked = new DictionaryOfStringAndFloat();
+        ranked.EnsureCapacity(table.Count + 1);
+        var placed = false;
+        foreach (var (name, value) in table)
+        {
+            if (!placed && value < result)
+            {
+                ranked.Add(username, result);
+                placed = true;
+            }
+            if (!string.Equals(name, username, StringComparison.Ordinal)) ranked.Add(name, value);
+        }
+        if (!placed) ranked.Add(username, result);
+        return ranked;
+    }
+
+    private static DictionaryOfStringAndString WithPassword(DictionaryOfStringAndString table, string username, string password)
+    {
+        var copy = new DictionaryOfStringAndString();
+        copy.EnsureCapacity(table.Count + 1);
+        foreach (var (name, value) in table) copy.Add(name, string.Equals(name, username, StringComparison.Ordinal) ? password : value);
+        copy.TryAdd(username, password);
+        return copy;
+    }
+
+    private static T Without<T, TValue>(T table, string username) where T : SerializableDictionary<string, TValue>, new()
+    {
+        var copy = new T();
+        copy.EnsureCapacity(table.Count);
+        foreach (var (name, value) in table)
+        {
+            if (!string.Equals(name, username, StringComparison.Ordinal)) copy.Add(name, value);
+        }
+        return copy;
+    }
+
+    private static bool IsRanked(DictionaryOfStringAndFloat table)
+    {
+        var previous = float.PositiveInfinity;
+        foreach (var (_, result) in table)
+        {
+            if (result > previous) return false;
+            previous = result;
+        }
+        return true;
     }
 
     // OrderByDescending is stable, which keeps tied players in their earlier order; List.Sort is not.
@@ -395,6 +548,8 @@ public sealed class LeaderboardFiles
         backup is not null ? "restored from its backup"
         : problem is null ? "there is no backup"
         : $"its backup is unusable too ({problem})";
+
+    private sealed record KnownBoard(string LeaderboardPath, byte[] RankingDigest, byte[] PasswordDigest, DictionaryOfStringAndFloat Ranking, DictionaryOfStringAndString Passwords);
 
     private static string Names(IEnumerable<string> usernames) => string.Join(", ", usernames.Select(username => $"'{username}'"));
 }

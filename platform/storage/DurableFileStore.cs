@@ -55,8 +55,7 @@ public sealed class DurableFileStore
             if (replacing)
             {
                 backupTemporary = TemporaryPathBeside(target);
-                files.Copy(target, backupTemporary);
-                files.SyncFile(backupTemporary);
+                files.CopyToDisk(target, backupTemporary);
                 files.Move(backupTemporary, BackupPathOf(target));
             }
 

@@ -35,6 +35,17 @@ public interface IFileOperations
     void Copy(string source, string destination);
 
     /// <summary>
+    /// Makes <paramref name="destination"/>, a free name, a user-only copy of the file whose contents
+    /// are on disk, as <see cref="Copy"/> and then <see cref="SyncFile"/> do. A layer may give it the
+    /// source's own contents instead, a second name for the same file, so that nothing is written twice.
+    /// </summary>
+    void CopyToDisk(string source, string destination)
+    {
+        Copy(source, destination);
+        SyncFile(destination);
+    }
+
+    /// <summary>
     /// Renames a file atomically, replacing <paramref name="destination"/> if it exists. A folder may
     /// be renamed too (to set it aside), but only to a free name.
     /// </summary>

@@ -65,6 +65,14 @@ internal static partial class NativeMethods
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     internal static partial int Close(int descriptor);
 
+    /// <summary>AT_FDCWD and AT_SYMLINK_FOLLOW, as Linux numbers them.</summary>
+    internal const int CurrentDirectory = -100;
+
+    internal const int FollowLink = 0x400;
+
+    [LibraryImport("libc", EntryPoint = "linkat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int LinkAt(int oldDirectory, string oldPath, int newDirectory, string newPath, int flags);
+
     /// <summary>
     /// The type bits of an open file's mode, through Linux's statx, whose layout is the same on every
     /// architecture; null where statx is missing (another system, an old kernel or C library).

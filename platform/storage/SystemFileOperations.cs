@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using Marretada.Platform.Resources;
 using Microsoft.Win32.SafeHandles;
 
@@ -102,6 +103,62 @@ public sealed class SystemFileOperations : IFileOperations
         using var input = OpenRegularFile(source);
         using var output = OpenUserOnly(destination);
         input.CopyTo(output, CopyBufferBytes);
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// On Linux the copy is a second name for the open file (a hard link), made user-only and synced:
+    /// the backup of a save then costs no write and, since the file's own save synced it, no flush,
+    /// where a copy of a ranking of 100,000 wrote and flushed 2 MB more. The crash-safety is the
+    /// copy's: the contents are on disk before the name is used. A folder that has no hard links (a
+    /// memory card's file system), a file of another owner, or any other refusal falls back to a copy.
+    /// </remarks>
+    public void CopyToDisk(string source, string destination)
+    {
+        if (OperatingSystem.IsLinux() && TryLinkOnDisk(source, destination))
+        {
+            return;
+        }
+
+        Copy(source, destination);
+        SyncFile(destination);
+    }
+
+    // Linked through the open descriptor, so that what is linked is the regular file that was checked,
+    // never a link of the path itself, nor a file a link in its place leads to.
+    [SupportedOSPlatform("linux")]
+    private static bool TryLinkOnDisk(string source, string destination)
+    {
+        if (new FileInfo(source).LinkTarget is not null)
+        {
+            return false;
+        }
+
+        using var stream = OpenRegularFile(source);
+        var descriptor = stream.SafeFileHandle.DangerousGetHandle().ToInt32();
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, UserFile);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var self = "/proc/self/fd/" + descriptor.ToString(CultureInfo.InvariantCulture);
+        if (NativeMethods.LinkAt(NativeMethods.CurrentDirectory, self, NativeMethods.CurrentDirectory, destination, NativeMethods.FollowLink) != 0)
+        {
+            return false;
+        }
+
+        if (NativeMethods.FileSync(descriptor) != 0)
+        {
+            var failure = NativeFailure($"Could not sync '{source}' to disk");
+            File.Delete(destination);
+            throw failure;
+        }
+
+        return true;
     }
 
     /// <inheritdoc/>

@@ -152,6 +152,7 @@ public sealed class LeaderboardManagerTests
 
         store.DeleteUser("ana");
         store.DeleteUser("Bia");
+        board.Host.StepFrames(1);
 
         Assert.Empty(events.Raises);
         Assert.Equal(["Ana"], store.CurrentLeaderboard.Keys);
@@ -170,6 +171,8 @@ public sealed class LeaderboardManagerTests
             .On(h => LeaderboardManager.onDeleteData += h, h => LeaderboardManager.onDeleteData -= h, (string username) => $"deleted {username}, saved {string.Join(",", ForeignTable.Read(board.PasswordPath).KeyTexts)}");
 
         store.DeleteUser("Bia");
+        // The writer saves off the frame; the frame after it hears of the change.
+        board.Host.StepFrames(1);
 
         Assert.Equal(["ranked Ana,Caio", "deleted Bia, saved Ana,Caio"], seen.Raises);
         Assert.True(store.IsUsernameAvailable("Bia"));
@@ -186,6 +189,7 @@ public sealed class LeaderboardManagerTests
         using var events = new EventRecorder<DictionaryOfStringAndFloat>().On(h => LeaderboardManager.onUpdateLeaderboard += h, h => LeaderboardManager.onUpdateLeaderboard -= h, (DictionaryOfStringAndFloat ranking) => ranking);
 
         store.Clear();
+        board.Host.StepFrames(1);
 
         Assert.Empty(events.Raises);
         Assert.Empty(store.CurrentLeaderboard);
@@ -266,6 +270,7 @@ public sealed class LeaderboardManagerTests
         var store = board.Look();
 
         store.FillDictionary();
+        board.Host.StepFrames(1);
 
         Assert.Equal([136f, 120f, 102f, 90f, 73f, 68f, 50f, 34f, 20f, 0f], store.CurrentLeaderboard.Values);
         Assert.All(store.CurrentLeaderboard.Keys, name => Assert.Matches("^[0-9]{4}$", store.GetUserPassword(name)));
@@ -286,5 +291,25 @@ public sealed class LeaderboardManagerTests
 
         Assert.Equal(["Ana"], store.CurrentLeaderboard.Keys);
         Assert.Contains(board.Log, line => line.Level == LogLevel.Error && line.Message.Contains("Could not save", StringComparison.Ordinal));
+    }
+
+    // A load that finds the bytes last saved reuses the board in memory; an edit of the same size,
+    // in place and within the clock's tick, must still be read, and so must a second edit back.
+    [Fact]
+    public void An_edit_of_the_files_between_visits_is_read_even_when_it_keeps_their_size()
+    {
+        using var board = new BoardHost();
+        board.Play("Ana", 30f, "1111");
+        board.Play("Bia", 20f, "2222");
+
+        File.WriteAllText(board.LeaderboardPath, File.ReadAllText(board.LeaderboardPath).Replace("30", "31", StringComparison.Ordinal));
+        File.WriteAllText(board.PasswordPath, File.ReadAllText(board.PasswordPath).Replace("2222", "2223", StringComparison.Ordinal));
+        var store = board.Look();
+        Assert.Equal(["Ana=31", "Bia=20"], BoardHost.Ranking(store));
+        Assert.Equal("2223", store.GetUserPassword("Bia"));
+
+        board.Play("Caio", 10f, "3333");
+        File.WriteAllText(board.LeaderboardPath, File.ReadAllText(board.LeaderboardPath).Replace("31", "32", StringComparison.Ordinal));
+        Assert.Equal(["Ana=32", "Bia=20", "Caio=10"], BoardHost.Ranking(board.Look()));
     }
 }
