@@ -101,9 +101,10 @@ internal static partial class InlineText
         return false;
     }
 
-    // The engine's log, a delegate named as a log ("log?.Invoke(…)"), or a call that makes an exception.
+    // The engine's log, a delegate named as a log ("log?.Invoke(…)"), a debug build's assertion, or a call that makes an exception.
     private static bool IsLogOrException(InvocationExpressionSyntax invocation, IMethodSymbol? method) =>
         method is not null && (method.ContainingType.Name == "LogWriter" || IsException(method.ReturnType)
+            || method.ContainingType.ToDisplayString() == "System.Diagnostics.Debug"
             || (method.MethodKind == MethodKind.DelegateInvoke && DelegateName(invocation) is "log" or "warn"));
 
     private static string? DelegateName(InvocationExpressionSyntax invocation) => invocation.Expression switch

@@ -55,6 +55,7 @@ public sealed class InlineTextTests
     [InlineData("""GameUi.Icon("Toys Icon", parent, "icon-check.svg", Vector2.Zero, 70f);""", false)]
     [InlineData("""Engine.Current.Log.Warning($"The table of {winner} is broken.");""", false)]
     [InlineData("""throw new InvalidOperationException("No engine is running here.");""", false)]
+    [InlineData("""System.Diagnostics.Debug.Assert(winner.Length > 0, "The winner has a name.");""", false)]
     [InlineData("""label.Text = "common.play".Localize();""", false)]
     [InlineData("""if (winner == "Nome de usuário") label.Text = string.Empty;""", false)]
     [InlineData("""label.Text = "—";""", false)]
