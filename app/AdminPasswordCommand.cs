@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Text;
 using Marretada.Platform.Storage;
 
 namespace Marretada.App;
@@ -73,27 +72,11 @@ internal static class AdminPasswordCommand
     private static string? ReadTwiceHidden(TextWriter messages)
     {
         messages.Write("Nova senha de administrador: ");
-        var first = ReadHidden();
+        var first = HiddenInput.ReadLine();
         messages.WriteLine();
         messages.Write("Repita a senha: ");
-        var second = ReadHidden();
+        var second = HiddenInput.ReadLine();
         messages.WriteLine();
         return string.Equals(first, second, StringComparison.Ordinal) ? first : null;
-    }
-
-    private static string ReadHidden()
-    {
-        var typed = new StringBuilder();
-        while (true)
-        {
-            var key = Console.ReadKey(intercept: true);
-            if (key.Key == ConsoleKey.Enter) return typed.ToString();
-            if (key.Key == ConsoleKey.Backspace)
-            {
-                if (typed.Length > 0) typed.Length--;
-                continue;
-            }
-            if (!char.IsControl(key.KeyChar)) typed.Append(key.KeyChar);
-        }
     }
 }

@@ -70,6 +70,7 @@ internal static class CommandLine
         };
         root.SetAction(run);
         root.Subcommands.Add(AdminPasswordCommand.Create());
+        root.Subcommands.Add(EventStoreCommand.Create());
         PortugueseHelp.Install(root);
         return root;
     }

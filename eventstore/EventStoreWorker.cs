@@ -292,12 +292,10 @@ public sealed class EventStoreWorker : IDisposable
     {
         lock (publishGate)
         {
-            if (serverSnapshot is not { } server || server.Key != current)
+            if (serverSnapshot is { } server && server.Key == current)
             {
-                return;
+                snapshot = Merge(server, outbox.Pending());
             }
-
-            snapshot = Merge(server, outbox.Pending());
         }
 
         Changed?.Invoke();
