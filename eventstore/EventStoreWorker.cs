@@ -34,6 +34,7 @@ public sealed class EventStoreWorker : IDisposable
     private volatile RankingSnapshot? serverSnapshot;
     private volatile RankingSnapshot? snapshot;
     private volatile int state = (int)EventStoreState.Connecting;
+    private int disposed;
     private string? lastFault;
     private DateTime lastRead = DateTime.MinValue;
 
@@ -143,6 +144,11 @@ public sealed class EventStoreWorker : IDisposable
     /// <summary>Stops the threads, after the outbox has taken every change handed in.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         appends.CompleteAdding();
         stopping = true;
         wake.Set();
