@@ -91,7 +91,13 @@ public sealed class EventStoreWorker : IDisposable
         }
 
         current = key;
-        serverSnapshot = RankingSnapshot.Empty(key) with { Epoch = outbox.KnownRun(key).Epoch };
+        // The last known shared ranking of this run stays shown until the server's comes, offline too.
+        var epoch = outbox.KnownRun(key).Epoch;
+        if (serverSnapshot is not { } shown || shown.Key != key || shown.Epoch != epoch)
+        {
+            serverSnapshot = RankingSnapshot.Empty(key) with { Epoch = epoch };
+        }
+
         openRequested = true;
         Publish();
         wake.Set();
@@ -206,7 +212,7 @@ public sealed class EventStoreWorker : IDisposable
                 {
                     database = EventStoreDatabase.Connect(settings);
                     database.Changed += () => changeSeen = true;
-                    openRequested = current is not null;
+                    changeSeen = true;
                     delay = options.MinReconnectDelay;
                     lastFault = null;
                     log?.Info($"Event store online: {settings}.");
@@ -240,14 +246,6 @@ public sealed class EventStoreWorker : IDisposable
     private void Serve(EventStoreDatabase database)
     {
         var key = current;
-        if (openRequested && key is not null)
-        {
-            openRequested = false;
-            var run = database.OpenTournament(key);
-            outbox.Learn(key, run.Epoch, 0);
-            changeSeen = true;
-        }
-
         foreach (var item in outbox.Pending())
         {
             if (stopping)
@@ -265,11 +263,21 @@ public sealed class EventStoreWorker : IDisposable
             changeSeen = true;
         }
 
+        // After what is pending: a finish made offline closes its run before the operator's next one is joined.
+        // A reconnect never moves the kiosk to another run: only the operator's Open does.
+        if (key is not null && openRequested)
+        {
+            openRequested = false;
+            var run = database.OpenTournament(key);
+            outbox.Learn(key, run.Epoch, 0);
+            changeSeen = true;
+        }
+
         if (key is not null && (changeSeen || DateTime.UtcNow - lastRead >= options.PollInterval))
         {
             changeSeen = false;
             lastRead = DateTime.UtcNow;
-            var epoch = outbox.KnownRun(key).Epoch ?? serverSnapshot?.Epoch;
+            var epoch = outbox.KnownRun(key).Epoch ?? (serverSnapshot is { } shown && shown.Key == key ? shown.Epoch : null);
             var read = database.ReadRanking(key, epoch);
             if (key == current)
             {

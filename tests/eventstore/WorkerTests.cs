@@ -95,6 +95,51 @@ public sealed class WorkerTests(ClusterFixture fixture) : IClassFixture<ClusterF
     }
 
     [Fact]
+    public async Task A_finish_made_offline_closes_its_run_before_the_next_open_is_joined()
+    {
+        using var cluster = PostgresCluster.Start();
+        var settings = ClusterFixture.SettingsFor(cluster, cluster.CreateDatabase());
+        using var kiosk = new Kiosk(settings);
+        kiosk.Worker.Open(Key);
+        await kiosk.Worker.Record(Key, "old", 1, "0000");
+        await kiosk.Until(() => kiosk.Worker.PendingCount == 0 && kiosk.Ranking.Count == 1, "the first result confirmed");
+        cluster.Stop();
+        await kiosk.Until(() => kiosk.Worker.State == EventStoreState.Offline, "the kiosk to see the server gone");
+
+        var final = kiosk.Worker.Finish(Key);
+        kiosk.Worker.Open(Key);
+        await kiosk.Worker.Record(Key, "new", 5, "0000");
+        cluster.StartServer();
+
+        Assert.Equal(["old"], (await final.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)).Select(entry => entry.Username));
+        await kiosk.Until(() => kiosk.Worker.PendingCount == 0 && kiosk.Ranking.SequenceEqual(["new 5"]) && kiosk.Worker.Snapshot is { Finished: false, Epoch: 2 }, "the new run");
+    }
+
+    [Fact]
+    public async Task A_kiosk_that_reconnects_after_another_finished_its_run_sees_the_finish_and_opens_no_run()
+    {
+        var settings = fixture.NewDatabase();
+        using var first = new Kiosk(settings);
+        first.Worker.Open(Key);
+        await first.Until(() => first.Worker.Snapshot?.Epoch == 1, "the first kiosk's run");
+        var role = $"kiosk_{settings.Database}";
+        var cluster = fixture.Cluster;
+        cluster.Psql(settings.Database, $"CREATE ROLE {role} LOGIN PASSWORD 'second-kiosk'; GRANT ALL ON SCHEMA public TO {role}; GRANT ALL ON ALL TABLES IN SCHEMA public TO {role}; GRANT ALL ON ALL SEQUENCES IN SCHEMA public TO {role}");
+        using var second = new Kiosk(settings with { User = role, Password = "second-kiosk" });
+        second.Worker.Open(Key);
+        await second.Until(() => second.Worker.State == EventStoreState.Online && second.Worker.Snapshot?.Epoch == 1, "the second kiosk in the run");
+
+        // Cut the second kiosk off while the first finishes the run.
+        cluster.Psql(settings.Database, $"ALTER ROLE {role} NOLOGIN; SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE usename = '{role}'");
+        await second.Until(() => second.Worker.State == EventStoreState.Offline, "the second kiosk cut off");
+        await first.Worker.Finish(Key).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        cluster.Psql(settings.Database, $"ALTER ROLE {role} LOGIN");
+
+        await second.Until(() => second.Worker.State == EventStoreState.Online && second.Worker.Snapshot is { Finished: true, Epoch: 1 }, "the finish on the second kiosk");
+        Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM tournaments"));
+    }
+
+    [Fact]
     public async Task A_kiosk_with_a_wrong_password_stays_offline_and_never_logs_a_password()
     {
         var settings = fixture.NewDatabase();
