@@ -117,6 +117,7 @@ internal static class CommandLine
         };
         root.SetAction(run);
         root.Subcommands.Add(AdminPasswordCommand.Create());
+        root.Subcommands.Add(EventStoreCommand.Create());
         LocalizedHelp.Install(root);
         return root;
     }
