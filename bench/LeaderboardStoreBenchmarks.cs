@@ -7,7 +7,8 @@ namespace Marretada.Bench;
 
 /// <summary>
 /// The ranking store of a long tournament: a visit of the ranking reads both files; a new result
-/// re-ranks every entry and writes both files durably (fsync and rename).
+/// is the background writer's job at a match's finish: read both files, re-rank, write both
+/// durably (fsync and rename).
 /// </summary>
 [MemoryDiagnoser]
 public class LeaderboardStoreBenchmarks
@@ -15,7 +16,7 @@ public class LeaderboardStoreBenchmarks
     private HeadlessHost host = null!;
     private int visitor;
 
-    [Params(100, 1_000, 10_000)]
+    [Params(100, 1_000, 10_000, 100_000)]
     public int Entries { get; set; }
 
     [GlobalSetup]
@@ -41,14 +42,16 @@ public class LeaderboardStoreBenchmarks
         host.StepFrames(1);
     }
 
-    /// <summary>Recording a visitor's result: re-rank and save both files.</summary>
+    /// <summary>
+    /// Recording a visitor's result as the match's finish has the writer do it, on this thread:
+    /// read both files, rank the result (a returning player's result moves), and save both files.
+    /// </summary>
     [Benchmark]
-    public void RecordAndSave()
+    public bool RecordOnWorker()
     {
-        SceneDataCarrier.AddData(Constants.USERNAME, "Visitante " + visitor);
-        SceneDataCarrier.AddData(Constants.PASSWORD, "1234");
-        SceneDataCarrier.AddData(Constants.RESULT, (float)(visitor++ % Entries));
-        host.LoadScene("Store");
-        host.StepFrames(1);
+        var files = new LeaderboardFiles(host.Engine.Files, host.Engine.Log, host.Engine.DataDirectory, GameMode.Score, string.Empty, Difficulty.Easy);
+        files.Load();
+        var player = visitor++ % Entries;
+        return files.Record("Jogador " + player, (player * 7919) % Entries, "1234");
     }
 }

@@ -23,6 +23,12 @@ using TolvaLib.Core;
 /// cannot be set aside (a folder the game may not write) stays where it is, and no save happens
 /// until it has been set aside, so that a save never makes a bad file the backup.
 /// </para>
+/// <para>
+/// Its disk work is meant for the <see cref="BackgroundWriter"/>: one object is used by one thread
+/// at a time. A table it has handed out through <see cref="Ranking"/> or <see cref="Passwords"/> is
+/// never changed afterwards (a change builds new tables), so the frame loop may keep reading it while
+/// the worker saves the next one.
+/// </para>
 /// </summary>
 public sealed class LeaderboardFiles
 {
@@ -31,6 +37,7 @@ public sealed class LeaderboardFiles
     private const string InvalidReason = "invalid";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private readonly DurableFileStore files;
     private readonly LogWriter log;
@@ -74,8 +81,11 @@ public sealed class LeaderboardFiles
 
     public string PasswordPath { get; }
 
-    /// <summary>Username to result; the iteration order is the ranking.</summary>
+    /// <summary>Username to result; the iteration order is the ranking. Never changed once read: a change replaces it.</summary>
     public DictionaryOfStringAndFloat Ranking => ranking;
+
+    /// <summary>Username to password, for the same players. Never changed once read: a change replaces it.</summary>
+    public DictionaryOfStringAndString Passwords => passwords;
 
     /// <summary>The files of the tournament that the scene data carrier names, in the engine's data folder.</summary>
     public static LeaderboardFiles OfCarriedTournament(Engine engine)
@@ -141,7 +151,18 @@ public sealed class LeaderboardFiles
     public bool Contains(string username) => ranking.ContainsKey(username);
 
     /// <summary>The player's password; null when there is none to verify against, as for a password lost in a repair.</summary>
-    public string? PasswordOf(string username) => passwords.GetValueOrDefault(username) is { Length: > 0 } password ? password : null;
+    public string? PasswordOf(string username) => PasswordIn(passwords, username);
+
+    /// <summary>The password of <paramref name="username"/> in <paramref name="table"/>; null when there is none to verify against.</summary>
+    public static string? PasswordIn(DictionaryOfStringAndString table, string username)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table.GetValueOrDefault(username) is { Length: > 0 } password ? password : null;
+    }
+
+    /// <summary>Whether the board already ranks exactly this result with this password for the player: recording it again would change nothing.</summary>
+    public bool Holds(string username, float result, string password) =>
+        ranking.TryGetValue(username, out var ranked) && ranked.Equals(result) && passwords.GetValueOrDefault(username) == password;
 
     /// <summary>Ranks the player's result with their password, replacing an earlier one even when lower, and saves.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The result cannot rank.</exception>
@@ -150,18 +171,17 @@ public sealed class LeaderboardFiles
         ArgumentNullException.ThrowIfNull(username);
         ArgumentNullException.ThrowIfNull(password);
         if (!CanRank(result)) throw new ArgumentOutOfRangeException(nameof(result), result, "A result must be finite and not below zero.");
-        ranking[username] = result;
-        passwords[username] = password;
-        ranking = Ranked(ranking);
+        ranking = WithResult(ranking, username, result);
+        passwords = WithPassword(passwords, username, password);
         return Save();
     }
 
     /// <summary>Removes a player and their password and saves; an unknown name changes and saves nothing.</summary>
     public bool Delete(string username)
     {
-        if (!ranking.Remove(username)) return true;
-        passwords.Remove(username);
-        ranking = Ranked(ranking);
+        if (!ranking.ContainsKey(username)) return true;
+        ranking = Without<DictionaryOfStringAndFloat, float>(ranking, username);
+        passwords = Without<DictionaryOfStringAndString, string>(passwords, username);
         return Save();
     }
 
@@ -222,8 +242,9 @@ public sealed class LeaderboardFiles
             return false;
         }
 
-        var leaderboardJson = SerializationHandler.Serialize(ranking);
-        var passwordJson = SerializationHandler.Serialize(passwords);
+        // UTF-8 straight from the serializer: the same bytes as its text, without the text.
+        var leaderboardJson = JsonData.SerializeToUtf8Bytes(ranking);
+        var passwordJson = JsonData.SerializeToUtf8Bytes(passwords);
         try
         {
             // A bad file that is still in place would become the backup of the save.
@@ -241,8 +262,8 @@ public sealed class LeaderboardFiles
             }
             // Passwords first: a save cut between the two files then leaves a password without a
             // result, which the next load drops, and never a ranked player whose password is lost.
-            files.WriteText(PasswordPath, passwordJson);
-            files.WriteText(LeaderboardPath, leaderboardJson);
+            files.Write(PasswordPath, passwordJson);
+            files.Write(LeaderboardPath, leaderboardJson);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -319,9 +340,9 @@ public sealed class LeaderboardFiles
             log.Error($"'{path}' holds results that cannot rank (not finite, or below zero) for {Names(bad)}; they are left out{(setAside ? "; " + SetAside(path, InvalidReason) : string.Empty)}.");
         }
 
-        var ranked = Ranked(kept);
-        if (!ranked.Keys.SequenceEqual(kept.Keys, StringComparer.Ordinal)) log.Warning($"'{path}' was not in ranking order; it is ranked again.");
-        return (ranked, bad.Count == 0);
+        if (IsRanked(kept)) return (kept, bad.Count == 0);
+        log.Warning($"'{path}' was not in ranking order; it is ranked again.");
+        return (Ranked(kept), bad.Count == 0);
     }
 
     // Never throws: a bad file that cannot be moved, in a folder the game may not write, is remembered and moved before the next save.
@@ -361,15 +382,70 @@ public sealed class LeaderboardFiles
         try
         {
             if (!files.TryRead(path, out var contents)) return null;
-            var json = StrictUtf8.GetString(contents);
+            // Checked whole, as decoding it would: a bad byte anywhere makes the file unusable.
+            StrictUtf8.GetCharCount(contents);
             // Our saves have no byte-order mark, but an editor may add one.
-            table = SerializationHandler.Deserialize<T>(json.StartsWith('\uFEFF') ? json[1..] : json, path);
+            var json = contents.AsSpan();
+            if (json.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+            table = JsonData.Deserialize<T>(json, path);
             return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DecoderFallbackException or DataFormatException)
         {
             return exception.Message;
         }
+    }
+
+    // A new result goes after every result at least as high, so a tie ranks those who reached it
+    // first above; a replaced result leaves its old place. One pass over a ranking already in order,
+    // where a new table is built anyway (a map that had a removal no longer keeps insertion order).
+    private static DictionaryOfStringAndFloat WithResult(DictionaryOfStringAndFloat table, string username, float result)
+    {
+        var ranked = new DictionaryOfStringAndFloat();
+        ranked.EnsureCapacity(table.Count + 1);
+        var placed = false;
+        foreach (var (name, value) in table)
+        {
+            if (!placed && value < result)
+            {
+                ranked.Add(username, result);
+                placed = true;
+            }
+            if (!string.Equals(name, username, StringComparison.Ordinal)) ranked.Add(name, value);
+        }
+        if (!placed) ranked.Add(username, result);
+        return ranked;
+    }
+
+    private static DictionaryOfStringAndString WithPassword(DictionaryOfStringAndString table, string username, string password)
+    {
+        var copy = new DictionaryOfStringAndString();
+        copy.EnsureCapacity(table.Count + 1);
+        foreach (var (name, value) in table) copy.Add(name, string.Equals(name, username, StringComparison.Ordinal) ? password : value);
+        copy.TryAdd(username, password);
+        return copy;
+    }
+
+    private static T Without<T, TValue>(T table, string username) where T : SerializableDictionary<string, TValue>, new()
+    {
+        var copy = new T();
+        copy.EnsureCapacity(table.Count);
+        foreach (var (name, value) in table)
+        {
+            if (!string.Equals(name, username, StringComparison.Ordinal)) copy.Add(name, value);
+        }
+        return copy;
+    }
+
+    private static bool IsRanked(DictionaryOfStringAndFloat table)
+    {
+        var previous = float.PositiveInfinity;
+        foreach (var (_, result) in table)
+        {
+            if (result > previous) return false;
+            previous = result;
+        }
+        return true;
     }
 
     // OrderByDescending is stable, which keeps tied players in their earlier order; List.Sort is not.

@@ -1,4 +1,5 @@
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Storage;
 using TolvaLib.Core;
 using TolvaLib.Core.Singletons;
 
@@ -6,11 +7,19 @@ using TolvaLib.Core.Singletons;
 /// The ranking scene's face of the open tournament's <see cref="LeaderboardFiles"/>: on start it
 /// loads them and records the result the match left, if the match's own finish could not; it tells
 /// the screen and panels of every re-ranking, deletion and failed save.
+/// <para>
+/// The files are read and written by the engine's <see cref="BackgroundWriter"/>, one change after
+/// another in the order asked; the frame reads the tables the last finished change left, so until
+/// the load has finished (<see cref="IsLoaded"/>) the board reads as empty. Events are raised when
+/// a change has been saved, or has failed to be.
+/// </para>
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
 {
     private LeaderboardFiles? files;
+    private DictionaryOfStringAndFloat ranking = new();
+    private DictionaryOfStringAndString passwords = new();
 
     /// <summary>Raised with the new ranking after every re-ranking.</summary>
     public static event Action<DictionaryOfStringAndFloat>? onUpdateLeaderboard;
@@ -29,8 +38,14 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
         [nameof(onSaveFailed)] = SubscriberCount.Of(() => onSaveFailed),
     };
 
+    /// <summary>Raised with the ranking when the visit's load has finished without recording a result (a record raises <see cref="onUpdateLeaderboard"/>).</summary>
+    public event Action<DictionaryOfStringAndFloat>? Loaded;
+
     /// <summary>Username to result; the iteration order is the ranking.</summary>
-    public DictionaryOfStringAndFloat CurrentLeaderboard => Files.Ranking;
+    public DictionaryOfStringAndFloat CurrentLeaderboard => ranking;
+
+    /// <summary>Whether the files have been read; before that the board reads as empty.</summary>
+    public bool IsLoaded { get; private set; }
 
     public GameMode Mode => Files.Mode;
 
@@ -43,43 +58,54 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
 
     protected override void Start()
     {
-        files = LeaderboardFiles.OfCarriedTournament(Engine);
-        var saved = files.Load();
-        if (LeaderboardFiles.TryGetPendingResult(out var username, out var result, out var password))
-        {
-            // The record writes the whole board, a repair the load could not save included.
-            saved = files.Record(username, result, password);
-            // The result is recorded once, however often the board is shown again.
-            LeaderboardFiles.MarkPendingResultRecorded();
-            onUpdateLeaderboard?.Invoke(files.Ranking);
-        }
-        if (!saved) onSaveFailed?.Invoke();
+        var board = files = LeaderboardFiles.OfCarriedTournament(Engine);
+        var pending = LeaderboardFiles.TryGetPendingResult(out var username, out var result, out var password);
+        // The result is recorded once, however often the board is shown again.
+        if (pending) LeaderboardFiles.MarkPendingResultRecorded();
+        Submit(
+            () =>
+            {
+                var saved = board.Load();
+                // The match's finish may have recorded it already, its completion not yet seen.
+                if (!pending || board.Holds(username, result, password)) return (Saved: saved, Recorded: false);
+                // The record writes the whole board, a repair the load could not save included.
+                return (Saved: board.Record(username, result, password), Recorded: true);
+            },
+            outcome =>
+            {
+                IsLoaded = true;
+                if (outcome.Recorded) onUpdateLeaderboard?.Invoke(ranking);
+                else Loaded?.Invoke(ranking);
+                if (!outcome.Saved) onSaveFailed?.Invoke();
+            });
     }
 
-    /// <summary>Empties the board and saves it; false when the files could not be emptied, and the board then stays as it was.</summary>
-    public bool Clear() => Files.Clear();
+    /// <summary>Empties the board and saves it; <paramref name="done"/> hears false when the files could not be emptied, and the board then stays as it was.</summary>
+    public void Clear(Action<bool>? done = null) => Submit(Files.Clear, saved => done?.Invoke(saved));
 
     /// <summary>
     /// Once the board of a finished tournament is empty: removes the backups and set-aside password
-    /// files that still hold its players; false when one stayed (logged).
+    /// files that still hold its players; a file that stayed is logged.
     /// </summary>
-    public bool RemoveFinishedLeftovers() => Files.RemoveFinishedLeftovers();
+    public void RemoveFinishedLeftovers() => Submit(Files.RemoveFinishedLeftovers, static _ => { });
 
     /// <summary>Whether no player is named exactly <paramref name="username"/>.</summary>
-    public bool IsUsernameAvailable(string username) => !Files.Contains(username);
+    public bool IsUsernameAvailable(string username) => !ranking.ContainsKey(username);
 
     /// <summary>Removes a player and their password, re-ranks and saves; an unknown name changes nothing.</summary>
     public void DeleteUser(string key)
     {
-        if (!Files.Contains(key)) return;
-        var saved = Files.Delete(key);
-        onUpdateLeaderboard?.Invoke(Files.Ranking);
-        if (!saved) onSaveFailed?.Invoke();
-        onDeleteData?.Invoke(key);
+        if (!ranking.ContainsKey(key)) return;
+        Submit(() => Files.Delete(key), saved =>
+        {
+            onUpdateLeaderboard?.Invoke(ranking);
+            if (!saved) onSaveFailed?.Invoke();
+            onDeleteData?.Invoke(key);
+        });
     }
 
     /// <summary>The player's password; null when there is none to verify against, as for a password lost in a repair.</summary>
-    public string? GetUserPassword(string key) => Files.PasswordOf(key);
+    public string? GetUserPassword(string key) => LeaderboardFiles.PasswordIn(passwords, key);
 
     /// <summary>Replaces the board by ten sample players, for trying the ranking screen out.</summary>
     public void FillDictionary()
@@ -89,8 +115,26 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
             ("Ana", 0f, "4821"), ("Bruno", 20f, "1937"), ("Carla", 34f, "6250"), ("Diego", 50f, "0716"), ("Eduarda", 73f, "3389"),
             ("Felipe", 68f, "5042"), ("Gabriela", 90f, "8164"), ("Heitor", 102f, "2571"), ("Isabela", 136f, "9403"), ("João", 120f, "7728"),
         ];
-        var saved = Files.Replace(samples);
-        onUpdateLeaderboard?.Invoke(Files.Ranking);
-        if (!saved) onSaveFailed?.Invoke();
+        Submit(() => Files.Replace(samples), saved =>
+        {
+            onUpdateLeaderboard?.Invoke(ranking);
+            if (!saved) onSaveFailed?.Invoke();
+        });
+    }
+
+    // The worker owns the files; the frame takes the tables a change left, which are never changed again.
+    private void Submit<T>(Func<T> change, Action<T> completed)
+    {
+        var board = Files;
+        BackgroundWriter.Of(Engine).Submit(
+            () => (Outcome: change(), board.Ranking, board.Passwords),
+            job =>
+            {
+                // A change that threw is reported even when the scene is gone.
+                if (IsDestroyed && job.Error is null) return;
+                var (outcome, newRanking, newPasswords) = job.Result;
+                (ranking, passwords) = (newRanking, newPasswords);
+                completed(outcome);
+            });
     }
 }

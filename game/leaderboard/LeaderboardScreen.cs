@@ -61,6 +61,8 @@ public sealed class LeaderboardScreen : Component
         SetModeInfo();
         leaderboardManager = LeaderboardManager.Instance!;
         LeaderboardManager.onUpdateLeaderboard += ShowLeaderboard;
+        // The files are read off the frame: the list fills when they are.
+        leaderboardManager.Loaded += ShowLeaderboard;
         ShowLeaderboard(leaderboardManager.CurrentLeaderboard);
         OnValueChange();
     }
@@ -76,6 +78,7 @@ public sealed class LeaderboardScreen : Component
     {
         LeaderboardManager.onUpdateLeaderboard -= ShowLeaderboard;
         LeaderboardManager.onSaveFailed -= WarnUnsaved;
+        if (leaderboardManager.IsAlive()) leaderboardManager.Loaded -= ShowLeaderboard;
     }
 
     public void SetModeInfo()
@@ -108,6 +111,8 @@ public sealed class LeaderboardScreen : Component
             Warn(InvalidTitle, BlankMessage);
             return;
         }
+        // Until the board is read, no name can be told free.
+        if (!leaderboardManager.IsLoaded) return;
         username = typed;
         if (leaderboardManager.IsUsernameAvailable(username))
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Marretada.Platform.Routines;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Storage;
 using TolvaLib.Core;
 using TolvaLib.Core.Singletons;
 
@@ -126,6 +127,9 @@ public class MatchManager : SimpleSingleton<MatchManager>
     /// <summary>True when the finish could not save the result: the result card then says so, and the ranking tries again.</summary>
     public bool ResultUnsaved { get; private set; }
 
+    /// <summary>True from the finish until its save of the result has landed or failed: the card waits for it.</summary>
+    public bool ResultPending { get; private set; }
+
     public void Finish()
     {
         SaveResult();
@@ -178,16 +182,27 @@ public class MatchManager : SimpleSingleton<MatchManager>
     }
 
     // The result card shows the password: the player's result must be on disk before it is, or a
-    // crash on the card loses a player who was told they are ranked. Unsaved, it stays pending in the
-    // carrier for the ranking scene to record.
+    // crash on the card loses a player who was told they are ranked, so the card waits for this
+    // save (ResultPending), which runs on the writer while the frames go on. Unsaved, the result
+    // stays pending in the carrier for the ranking scene to record.
     private void RecordResult()
     {
         if (!LeaderboardFiles.TryGetPendingResult(out var username, out var result, out var password)) return;
         var files = LeaderboardFiles.OfCarriedTournament(Engine);
-        // A repair the load could not save is saved by the record, which writes the whole board.
-        files.Load();
-        if (files.Record(username, result, password)) LeaderboardFiles.MarkPendingResultRecorded();
-        else ResultUnsaved = true;
+        ResultPending = true;
+        BackgroundWriter.Of(Engine).Submit(
+            () =>
+            {
+                // A repair the load could not save is saved by the record, which writes the whole board.
+                files.Load();
+                return files.Record(username, result, password);
+            },
+            saved =>
+            {
+                ResultPending = false;
+                if (saved.Error is null && saved.Result) LeaderboardFiles.MarkPendingResultRecorded();
+                else ResultUnsaved = true;
+            });
     }
 
     /// <summary>Leaves a fresh four-digit password for the leaderboard; it proves a winner's identity, so it is not guessable from the game's seeded random source.</summary>

@@ -45,11 +45,8 @@ public sealed class ResultPanel : Component
         passwordScore.Text = SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password) ? password ?? string.Empty : string.Empty;
         toysCount.Text = toys.ToString(CultureInfo.InvariantCulture);
         bombCount.Text = bombs.ToString(CultureInfo.InvariantCulture);
-        // A failed save is not hidden from the player who is told their password.
-        var unsaved = MatchManager.Instance is { ResultUnsaved: true };
-        unsavedText.Text = unsaved ? UnsavedNote : string.Empty;
-        unsavedText.SceneObject.SetActive(unsaved);
-        StartRoutine(Wait(1, Show));
+        unsavedText.SceneObject.SetActive(false);
+        StartRoutine(ShowWhenSaved());
     }
 
     public void ContinueButton()
@@ -58,7 +55,17 @@ public sealed class ResultPanel : Component
         Engine.Scenes.Load(GameplayUIManager.LeaderboardScene);
     }
 
-    private static IEnumerator Wait(int seconds, Action callback) => WaitForSeconds.Then(seconds, callback);
+    // The password is shown only once the result is on disk, or its save has failed and the card says so.
+    private IEnumerator<object?> ShowWhenSaved()
+    {
+        yield return new WaitForSeconds(1);
+        yield return new WaitUntil(static () => MatchManager.Instance is not { ResultPending: true });
+        // A failed save is not hidden from the player who is told their password.
+        var unsaved = MatchManager.Instance is { ResultUnsaved: true };
+        unsavedText.Text = unsaved ? UnsavedNote : string.Empty;
+        unsavedText.SceneObject.SetActive(unsaved);
+        Show();
+    }
 
     private void Show()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Marretada.Platform.Audio;
+using Marretada.Platform.Storage;
 using Marretada.Platform.Text;
 using Marretada.Platform.UI;
 using TolvaLib.Core;
@@ -24,6 +25,9 @@ public sealed class FinishTournamentPanel : Panel
     public TextLabel archiveText = null!;
 
     private bool bound;
+
+    // A confirm tapped again while the tables are being emptied starts nothing more.
+    private bool closing;
 
     // The last player whose password was verified here: the prize goes to them, whoever tops the list.
     private string? verifiedWinner;
@@ -64,31 +68,39 @@ public sealed class FinishTournamentPanel : Panel
     // settings would start with these players.
     public void Close()
     {
+        if (closing) return;
         var store = LeaderboardManager.Instance!;
         var winner = Winner(store);
-        string archived;
-        try
+        var (engine, mode, option, difficulty, rows, when) = (Engine, store.Mode, store.Option, store.Difficulty, Ranking(store).ToList(), DateTimeOffset.Now);
+        closing = true;
+        // Disk work goes to the writer, after any save still running; the panel stays until it is done.
+        BackgroundWriter.Of(Engine).Submit(() => TournamentArchive.Write(engine, mode, option, difficulty, rows, when), archive =>
         {
-            archived = TournamentArchive.Write(Engine, store.Mode, store.Option, store.Difficulty, Ranking(store), DateTimeOffset.Now);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"The final ranking could not be archived in {TournamentArchive.FolderOf(Engine)}; the tournament stays open.", e);
-            archiveText.Text = ArchiveFailed(TournamentArchive.FolderOf(Engine));
-            return;
-        }
-        Engine.Log.Info($"final ranking archived in {archived}");
-        if (!store.Clear())
-        {
-            Engine.Log.Error("The tournament's tables could not be emptied; it stays open.");
-            archiveText.Text = ClearFailed;
-            return;
-        }
-        store.RemoveFinishedLeftovers();
-        Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 0);
-        Engine.Preferences.Save();
-        SceneDataCarrier.AddData(Constants.FINISHED_WINNER, winner);
-        Engine.Scenes.Load("Menu");
+            if (IsDestroyed && archive.Error is null) return;
+            if (archive.Error is IOException or UnauthorizedAccessException)
+            {
+                closing = false;
+                Engine.Log.Error($"The final ranking could not be archived in {TournamentArchive.FolderOf(Engine)}; the tournament stays open.", archive.Error);
+                archiveText.Text = ArchiveFailed(TournamentArchive.FolderOf(Engine));
+                return;
+            }
+            Engine.Log.Info($"final ranking archived in {archive.Result}");
+            store.Clear(cleared =>
+            {
+                closing = false;
+                if (!cleared)
+                {
+                    Engine.Log.Error("The tournament's tables could not be emptied; it stays open.");
+                    archiveText.Text = ClearFailed;
+                    return;
+                }
+                store.RemoveFinishedLeftovers();
+                Engine.Preferences.SetInt(Constants.TOURNAMENT_ON, 0);
+                Engine.Preferences.Save();
+                SceneDataCarrier.AddData(Constants.FINISHED_WINNER, winner);
+                Engine.Scenes.Load("Menu");
+            });
+        });
     }
 
     public void VerifyUser(string username)

@@ -1,5 +1,6 @@
 using Marretada.Platform.Audio;
 using Marretada.Platform.Hosting;
+using Marretada.Platform.Storage;
 using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Raylib.Audio;
 using Marretada.Platform.Raylib.Drawing;
@@ -118,9 +119,13 @@ public static class RaylibHost
         var cursorHidden = false;
         var screenshotAt = window.ScreenshotPath is null ? double.PositiveInfinity : engine.Clock.RealTime + window.ScreenshotAfterSeconds;
         var screenshotTaken = false;
-        // A scene change happens at the end of a frame's updates, and the same frame draws the new scene.
+        // A scene change happens at the end of a frame's updates; the new scene's start work runs in
+        // the next frame, and what it hands to the background writer after that. The change is timed
+        // from the start of the frame that asked for it to the end of the first frame with all of it done.
         string? changedTo = null;
-        engine.Scenes.SceneLoaded += scene => changedTo = scene.Name;
+        var changeStart = 0L;
+        var framesSinceChange = 0;
+        engine.Scenes.SceneLoaded += scene => (changedTo, framesSinceChange) = (scene.Name, 0);
         renderer.ScreenshotSaved += path =>
         {
             engine.Log.Info($"screenshot saved: {path}");
@@ -147,10 +152,12 @@ public static class RaylibHost
             }
             var frameStart = Stopwatch.GetTimestamp();
             engine.RunFrame(RaylibApi.GetFrameTime());
-            if (changedTo is { } scene)
+            if (framesSinceChange == 0 && changedTo is not null) changeStart = frameStart;
+            if (changedTo is { } scene && ++framesSinceChange > 1 && !(engine.Services.TryGet<BackgroundWriter>(out var writer) && !writer!.IsIdle))
             {
-                engine.Log.Info($"scene {scene} on screen {Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds:F0} ms after its frame began");
+                engine.Log.Info($"scene {scene} ready {Stopwatch.GetElapsedTime(changeStart).TotalMilliseconds:F0} ms after its change began, in {framesSinceChange} frames");
                 changedTo = null;
+                framesSinceChange = 0;
             }
             if (engine.Clock.FrameCount == 1) engine.Log.Info($"first frame shown, {StartedAgo().TotalMilliseconds:F0} ms after the process started");
         }

@@ -2,13 +2,16 @@ using System.Numerics;
 using Marretada.Platform.Input;
 using Marretada.Platform.Rendering;
 using Marretada.Platform.Scenes;
+using Marretada.Platform.Storage;
 
 namespace Marretada.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window, frame by frame, for tests, on <see cref="Backend.Headless"/>'s
 /// ports. Every input operation takes effect in the next frame and steps the frames it needs, so what
-/// it caused can be checked on return; <see cref="Drawn"/> holds what the last frame drew.
+/// it caused can be checked on return; <see cref="Drawn"/> holds what the last frame drew. Each frame
+/// waits for the background file work it asked for (<see cref="BackgroundWriter.WaitsEachFrame"/>), so a
+/// save started in a frame is on disk when the frame returns.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -22,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
     {
         temporaryRoot = options.TemporaryRoot;
         Engine = new Engine(options.ToEngineOptions(Backend.Headless(input, Drawn)) with { RethrowCallbackErrors = true });
+        // Stepped time stays deterministic: each frame waits for the file work it asked for.
+        BackgroundWriter.Of(Engine).WaitsEachFrame = true;
     }
 
     /// <summary>The engine the host runs.</summary>

@@ -152,6 +152,7 @@ public sealed class LeaderboardManagerTests
 
         store.DeleteUser("ana");
         store.DeleteUser("Bia");
+        board.Host.StepFrames(1);
 
         Assert.Empty(events.Raises);
         Assert.Equal(["Ana"], store.CurrentLeaderboard.Keys);
@@ -170,6 +171,8 @@ public sealed class LeaderboardManagerTests
             .On(h => LeaderboardManager.onDeleteData += h, h => LeaderboardManager.onDeleteData -= h, (string username) => $"deleted {username}, saved {string.Join(",", ForeignTable.Read(board.PasswordPath).KeyTexts)}");
 
         store.DeleteUser("Bia");
+        // The writer saves off the frame; the frame after it hears of the change.
+        board.Host.StepFrames(1);
 
         Assert.Equal(["ranked Ana,Caio", "deleted Bia, saved Ana,Caio"], seen.Raises);
         Assert.True(store.IsUsernameAvailable("Bia"));
@@ -186,6 +189,7 @@ public sealed class LeaderboardManagerTests
         using var events = new EventRecorder<DictionaryOfStringAndFloat>().On(h => LeaderboardManager.onUpdateLeaderboard += h, h => LeaderboardManager.onUpdateLeaderboard -= h, (DictionaryOfStringAndFloat ranking) => ranking);
 
         store.Clear();
+        board.Host.StepFrames(1);
 
         Assert.Empty(events.Raises);
         Assert.Empty(store.CurrentLeaderboard);
@@ -266,6 +270,7 @@ public sealed class LeaderboardManagerTests
         var store = board.Look();
 
         store.FillDictionary();
+        board.Host.StepFrames(1);
 
         Assert.Equal([136f, 120f, 102f, 90f, 73f, 68f, 50f, 34f, 20f, 0f], store.CurrentLeaderboard.Values);
         Assert.All(store.CurrentLeaderboard.Keys, name => Assert.Matches("^[0-9]{4}$", store.GetUserPassword(name)));

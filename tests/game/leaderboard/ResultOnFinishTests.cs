@@ -8,25 +8,44 @@ namespace Marretada.Game.Tests.Leaderboard;
 public sealed class ResultOnFinishTests
 {
     [Fact]
-    public void The_finish_saves_the_result_before_the_card_and_the_ranking_does_not_record_it_again()
+    public void The_card_waits_for_the_save_while_frames_go_on_and_the_ranking_does_not_record_it_again()
     {
         using var arena = Named("Ana");
-        string Card(int score, int toys, int bombs)
+        // The writer is held by an earlier job, as by a slow disk; this host's frames do not wait for it.
+        var writer = BackgroundWriter.Of(arena.Host.Engine);
+        writer.WaitsEachFrame = false;
+        using var disk = new ManualResetEventSlim();
+        writer.Submit(() =>
         {
-            var files = Files(arena);
-            files.Load();
-            return $"{string.Join(",", BoardHost.Ranking(files.Ranking))} {files.PasswordOf("Ana")}";
-        }
-        using var savedAtCard = new EventRecorder<string>().On<int, int, int>(h => MatchManager.onFinishMatch += h, h => MatchManager.onFinishMatch -= h, Card);
+            disk.Wait(TestContext.Current.CancellationToken);
+            return 0;
+        });
+        var card = arena.Display.resultPanel;
 
-        arena.Manager.Finish();
+        try
+        {
+            arena.Manager.Finish();
+            // Three seconds of frames run, none of them waiting for the held writer.
+            arena.Host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard);
+
+            Assert.False(card.panel.ActiveSelf, "the card showed the password before the result was saved");
+            Assert.Empty(Saved(arena));
+        }
+        finally
+        {
+            // A failure must not leave the writer held, or the host's end would wait for it forever.
+            disk.Set();
+        }
+        writer.Drain();
+        while (!card.panel.ActiveSelf) arena.Host.StepFrames(1);
 
         SceneDataCarrier.GetData<string>(Constants.PASSWORD, out var password);
-        Assert.Equal([$"Ana=42 {password}"], savedAtCard.Raises);
-        Assert.Equal(password, arena.Display.resultPanel.passwordScore.Text);
-        Assert.False(arena.Display.resultPanel.unsavedText.SceneObject.ActiveSelf);
+        Assert.Equal(password, card.passwordScore.Text);
+        Assert.Equal($"Ana=42 {password}", Saved(arena));
+        Assert.False(card.unsavedText.SceneObject.ActiveSelf);
         Assert.Equal(-1f, Result());
 
+        writer.WaitsEachFrame = true;
         var leaderboardPath = Files(arena).LeaderboardPath;
         arena.Host.LoadScene("Leaderboard");
         arena.Host.StepFrames(2);
@@ -78,6 +97,14 @@ public sealed class ResultOnFinishTests
         arena.Start();
         arena.Manager.SelectedTarget(42, arena.Holes.IdleTargets(TargetType.Normal)[0]);
         return arena;
+    }
+
+    // What the tournament's files hold, as "name=result password" of the first player.
+    private static string Saved(Arena arena)
+    {
+        var files = Files(arena);
+        files.Load();
+        return files.Ranking.Count == 0 ? string.Empty : $"{string.Join(",", BoardHost.Ranking(files.Ranking))} {files.PasswordOf("Ana")}";
     }
 
     private static LeaderboardFiles Files(Arena arena) => LeaderboardFiles.OfCarriedTournament(arena.Host.Engine);

@@ -77,6 +77,7 @@ public sealed class RefusedWriteTests
         game.Press(warning.confirmButton);
         disk.Allow(game.Files);
         game.Store.DeleteUser("Caio");
+        game.Host.StepFrames(1);
         Assert.Null(game.Host.Find<WarningPanel>());
         Assert.Contains(Directory.GetFiles(game.DataDirectory, "leaderboard_*.json.corrupt-*"), path => File.ReadAllText(path) == Torn);
         Assert.Equal(before[leaderboardPath + ".bak"], File.ReadAllBytes(leaderboardPath + ".bak"));
