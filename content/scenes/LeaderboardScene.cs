@@ -92,10 +92,11 @@ public static class LeaderboardScene
     // Small and grey in the bottom-left corner: for the operator, and nothing a visitor need worry about.
     private static void AddOfflineMark(Transform stage)
     {
-        var label = UiKit.Label("Offline Mark", stage, "leaderboard.offline".Localize(), 26f, new Vector2(230f, 40f), new Vector2(420f, 40f));
+        var label = UiKit.Label("Offline Mark", stage, "leaderboard.offline".Localize(), 22f);
         label.Color = Platform.Rendering.Color.FromHex("#8a8a8a");
         var place = label.SceneObject.GetComponent<RectTransform>()!;
-        place.Place(new Vector2(0f, 0f), new Vector2(420f, 40f), new Vector2(230f, 40f));
+        // Between the list card and the mat's dashed edge.
+        place.Place(new Vector2(0f, 0f), new Vector2(420f, 26f), new Vector2(240f, 47f));
         label.SceneObject.SetActive(false);
         new SceneObject("Offline Watch", stage).AddComponent<OfflineMark>(m => m.label = label);
     }
