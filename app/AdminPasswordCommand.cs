@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Text;
 using Marretada.Platform.Storage;
 using Marretada.Platform.Text;
 
@@ -76,27 +75,11 @@ internal static class AdminPasswordCommand
     private static string? ReadTwiceHidden(TextWriter messages)
     {
         messages.Write(Texts.Get("cli.adminPassword.prompt") + " ");
-        var first = ReadHidden();
+        var first = HiddenInput.ReadLine();
         messages.WriteLine();
         messages.Write(Texts.Get("cli.adminPassword.repeat") + " ");
-        var second = ReadHidden();
+        var second = HiddenInput.ReadLine();
         messages.WriteLine();
         return string.Equals(first, second, StringComparison.Ordinal) ? first : null;
-    }
-
-    private static string ReadHidden()
-    {
-        var typed = new StringBuilder();
-        while (true)
-        {
-            var key = Console.ReadKey(intercept: true);
-            if (key.Key == ConsoleKey.Enter) return typed.ToString();
-            if (key.Key == ConsoleKey.Backspace)
-            {
-                if (typed.Length > 0) typed.Length--;
-                continue;
-            }
-            if (!char.IsControl(key.KeyChar)) typed.Append(key.KeyChar);
-        }
     }
 }

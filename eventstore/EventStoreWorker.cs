@@ -1,0 +1,351 @@
+using System.Collections.Concurrent;
+using Marretada.Platform.Diagnostics;
+using Marretada.Platform.Storage;
+
+namespace Marretada.EventStore;
+
+/// <summary>
+/// This kiosk's side of the event store. The game hands it results, deletions and finishes and
+/// reads ranking snapshots; none of its calls waits on the disk or the network. Two threads of its
+/// own do the slow work: one appends each change to the outbox on disk, in order (the change's task
+/// completes when it is durable), and one owns the connection: it sends the outbox in order,
+/// listens for other kiosks' changes (and polls, should a notification be lost), and reconnects
+/// with a growing delay after a fault. <see cref="Snapshot"/> is the last ranking read from the
+/// server merged with the changes it has not confirmed yet.
+/// </summary>
+public sealed class EventStoreWorker : IDisposable
+{
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(15);
+
+    private readonly EventStoreSettings settings;
+    private readonly EventStoreWorkerOptions options;
+    private readonly LogWriter? log;
+    private readonly Outbox outbox;
+    private readonly BlockingCollection<(OutboxItem Item, TaskCompletionSource Durable)> appends = [];
+    private readonly ConcurrentDictionary<Guid, TaskCompletionSource<IReadOnlyList<RankingEntry>>> finishes = new();
+    private readonly AutoResetEvent wake = new(false);
+    private readonly Lock publishGate = new();
+    private readonly Thread diskThread;
+    private readonly Thread connectionThread;
+    private volatile bool stopping;
+    private volatile bool openRequested;
+    private volatile bool changeSeen;
+    private volatile TournamentKey? current;
+    private volatile RankingSnapshot? serverSnapshot;
+    private volatile RankingSnapshot? snapshot;
+    private volatile int state = (int)EventStoreState.Connecting;
+    private int disposed;
+    private string? lastFault;
+    private DateTime lastRead = DateTime.MinValue;
+
+    /// <summary>A worker for the event at <paramref name="settings"/>, with its outbox in <paramref name="dataDirectory"/>; <see cref="Start"/> sets it going.</summary>
+    /// <param name="settings">The connection.</param>
+    /// <param name="dataDirectory">The game's data folder.</param>
+    /// <param name="log">Where faults and changes of state are logged; never a password.</param>
+    /// <param name="options">The timing; the defaults when null.</param>
+    public EventStoreWorker(EventStoreSettings settings, string dataDirectory, LogWriter? log, EventStoreWorkerOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        this.settings = settings;
+        this.options = options ?? new EventStoreWorkerOptions();
+        this.log = log;
+        outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log);
+        diskThread = new Thread(AppendLoop) { IsBackground = true, Name = "event store outbox" };
+        connectionThread = new Thread(ConnectionLoop) { IsBackground = true, Name = "event store connection" };
+    }
+
+    /// <summary>Raised on a worker thread after <see cref="Snapshot"/> or <see cref="State"/> changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Whether the server is reached.</summary>
+    public EventStoreState State => (EventStoreState)state;
+
+    /// <summary>The ranking of the tournament given to <see cref="Open"/>, with this kiosk's unconfirmed changes in it; null before <see cref="Open"/>.</summary>
+    public RankingSnapshot? Snapshot => snapshot;
+
+    /// <summary>How many changes the server has not confirmed yet.</summary>
+    public int PendingCount => outbox.Pending().Count;
+
+    /// <summary>The outbox's file.</summary>
+    public string OutboxPath => outbox.FilePath;
+
+    /// <summary>Starts the two threads.</summary>
+    public void Start()
+    {
+        diskThread.Start();
+        connectionThread.Start();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the tournament whose ranking <see cref="Snapshot"/> shows, and
+    /// joins its open run on the server, opening one when none is (the menu's Play).
+    /// </summary>
+    public void Open(TournamentKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // A run known to be finished is over: changes made from now on belong to whichever run is open when they arrive.
+        if (serverSnapshot is { Finished: true } finished && finished.Key == key)
+        {
+            outbox.Learn(key, null, 0);
+        }
+
+        current = key;
+        // The last known shared ranking of this run stays shown until the server's comes, offline too.
+        var epoch = outbox.KnownRun(key).Epoch;
+        if (serverSnapshot is not { } shown || shown.Key != key || shown.Epoch != epoch)
+        {
+            serverSnapshot = RankingSnapshot.Empty(key) with { Epoch = epoch };
+        }
+
+        openRequested = true;
+        Publish();
+        wake.Set();
+    }
+
+    /// <summary>Records a result; the task completes when the outbox holds it durably (and faults when it could not be written).</summary>
+    public Task Record(TournamentKey key, string username, float result, string password)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var (epoch, seen) = outbox.KnownRun(key);
+        return Post(OutboxItem.ForResult(key, epoch, username, result, password, seen));
+    }
+
+    /// <summary>Deletes a player's record on every kiosk; the task completes when the outbox holds it.</summary>
+    public Task Delete(TournamentKey key, string username)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var (epoch, seen) = outbox.KnownRun(key);
+        return Post(OutboxItem.ForDeletion(key, epoch, username, seen));
+    }
+
+    /// <summary>
+    /// Finishes the tournament on every kiosk. The task completes with the final ranking once the
+    /// server has closed the run (or found it closed by another kiosk); while the server is not
+    /// reached it waits, and the outbox keeps the finish across a restart.
+    /// </summary>
+    public Task<IReadOnlyList<RankingEntry>> Finish(TournamentKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var item = OutboxItem.ForFinish(key, outbox.KnownRun(key).Epoch);
+        var final = new TaskCompletionSource<IReadOnlyList<RankingEntry>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        finishes[item.Id] = final;
+        // Whatever is made after the finish goes to the next run.
+        outbox.Learn(key, null, 0);
+        Post(item).ContinueWith(
+            durable =>
+            {
+                if (durable.Exception is { } failure)
+                {
+                    finishes.TryRemove(item.Id, out _);
+                    final.TrySetException(failure.InnerExceptions);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return final.Task;
+    }
+
+    /// <summary>Stops the threads, after the outbox has taken every change handed in.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
+        appends.CompleteAdding();
+        stopping = true;
+        wake.Set();
+        if (diskThread.IsAlive)
+        {
+            diskThread.Join(StopWait);
+        }
+
+        if (connectionThread.IsAlive)
+        {
+            connectionThread.Join(StopWait);
+        }
+
+        appends.Dispose();
+        wake.Dispose();
+    }
+
+    private Task Post(OutboxItem item)
+    {
+        var durable = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        appends.Add((item, durable));
+        return durable.Task;
+    }
+
+    private void AppendLoop()
+    {
+        foreach (var (item, durable) in appends.GetConsumingEnumerable())
+        {
+            try
+            {
+                outbox.Append(item);
+                durable.TrySetResult();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"Could not write the event store's outbox '{outbox.FilePath}'.", exception);
+                durable.TrySetException(exception);
+                continue;
+            }
+
+            Publish();
+            wake.Set();
+        }
+    }
+
+    private void ConnectionLoop()
+    {
+        var delay = options.MinReconnectDelay;
+        EventStoreDatabase? database = null;
+        while (!stopping)
+        {
+            try
+            {
+                if (database is null)
+                {
+                    database = EventStoreDatabase.Connect(settings);
+                    database.Changed += () => changeSeen = true;
+                    changeSeen = true;
+                    delay = options.MinReconnectDelay;
+                    lastFault = null;
+                    log?.Info($"Event store online: {settings}.");
+                    SetState(EventStoreState.Online);
+                }
+
+                Serve(database);
+            }
+#pragma warning disable CA1031 // Whatever the fault, the kiosk goes on offline and tries again; the game must never see it.
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                database?.Dispose();
+                database = null;
+                if (exception.Message != lastFault)
+                {
+                    lastFault = exception.Message;
+                    log?.Warning($"Event store offline ({settings}): {exception.GetType().Name}: {exception.Message}");
+                }
+
+                SetState(EventStoreState.Offline);
+                wake.WaitOne(delay);
+                delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, options.MaxReconnectDelay.Ticks));
+            }
+        }
+
+        database?.Dispose();
+    }
+
+    // One turn online: join the tournament, send what is pending, read the ranking when it may have changed, then listen a while.
+    private void Serve(EventStoreDatabase database)
+    {
+        var key = current;
+        foreach (var item in outbox.Pending())
+        {
+            if (stopping)
+            {
+                return;
+            }
+
+            var receipt = database.Apply(item);
+            outbox.Confirm(item, receipt);
+            if (item.Kind == OutboxKind.Finish && finishes.TryRemove(item.Id, out var final))
+            {
+                final.TrySetResult(receipt.FinalRanking ?? []);
+            }
+
+            changeSeen = true;
+        }
+
+        // After what is pending: a finish made offline closes its run before the operator's next one is joined.
+        // A reconnect never moves the kiosk to another run: only the operator's Open does.
+        if (key is not null && openRequested)
+        {
+            openRequested = false;
+            var run = database.OpenTournament(key);
+            outbox.Learn(key, run.Epoch, 0);
+            changeSeen = true;
+        }
+
+        if (key is not null && (changeSeen || DateTime.UtcNow - lastRead >= options.PollInterval))
+        {
+            changeSeen = false;
+            lastRead = DateTime.UtcNow;
+            var epoch = outbox.KnownRun(key).Epoch ?? (serverSnapshot is { } shown && shown.Key == key ? shown.Epoch : null);
+            var read = database.ReadRanking(key, epoch);
+            if (key == current)
+            {
+                if (!read.Finished && read.Epoch is { } open)
+                {
+                    outbox.Learn(key, open, read.LastChange);
+                }
+
+                serverSnapshot = read;
+                Publish();
+            }
+        }
+
+        database.WaitForChange(options.ListenSlice);
+    }
+
+    private void SetState(EventStoreState next)
+    {
+        if (Interlocked.Exchange(ref state, (int)next) != (int)next)
+        {
+            Publish();
+        }
+    }
+
+    private void Publish()
+    {
+        lock (publishGate)
+        {
+            if (serverSnapshot is { } server && server.Key == current)
+            {
+                snapshot = Merge(server, outbox.Pending());
+            }
+        }
+
+        Changed?.Invoke();
+    }
+
+    /// <summary>The server's ranking with the changes not yet confirmed applied on top, in the order they were made.</summary>
+    internal static RankingSnapshot Merge(RankingSnapshot server, IReadOnlyList<OutboxItem> pending)
+    {
+        var entries = new List<RankingEntry>(server.Entries);
+        var finished = server.Finished;
+        for (var index = 0; index < pending.Count; index++)
+        {
+            var item = pending[index];
+            // A change with no run named goes to the open one; one naming another run is not this ranking's.
+            if (item.Key != server.Key || (item.Epoch is not null && item.Epoch != server.Epoch))
+            {
+                continue;
+            }
+
+            switch (item.Kind)
+            {
+                case OutboxKind.Result:
+                    entries.RemoveAll(entry => string.Equals(entry.Username, item.Username, StringComparison.Ordinal));
+                    // Unconfirmed ones rank after every committed one, among themselves in the order made.
+                    entries.Add(new RankingEntry(item.Username, item.Result, item.Password, long.MaxValue - pending.Count + index));
+                    break;
+                case OutboxKind.Deletion:
+                    entries.RemoveAll(entry => string.Equals(entry.Username, item.Username, StringComparison.Ordinal));
+                    break;
+                case OutboxKind.Finish:
+                    finished = true;
+                    break;
+            }
+        }
+
+        entries.Sort(RankingEntry.CompareByRank);
+        return server with { Finished = finished, Entries = entries };
+    }
+}

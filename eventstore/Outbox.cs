@@ -1,0 +1,187 @@
+using Marretada.Platform.Diagnostics;
+using Marretada.Platform.Resources;
+using Marretada.Platform.Storage;
+
+namespace Marretada.EventStore;
+
+/// <summary>
+/// What this kiosk has changed and the server has not confirmed, in the order it was made, kept
+/// in "event-store-outbox.json" in the data folder: each change is durable before it is reported
+/// taken, and leaves the file once the server's answer is in. The file also keeps the run of each
+/// tournament the kiosk last learnt, and how far it had seen that run's changes, so that changes
+/// made offline after a restart still name them. Safe to use from any thread.
+/// </summary>
+internal sealed class Outbox
+{
+    /// <summary>The file's name in the data folder.</summary>
+    public const string FileName = "event-store-outbox.json";
+
+    private readonly Lock gate = new();
+    private readonly DurableFileStore files;
+    private readonly LogWriter? log;
+    private readonly List<OutboxItem> pending = [];
+    private readonly Dictionary<TournamentKey, Known> known = [];
+
+    public Outbox(string dataDirectory, DurableFileStore files, LogWriter? log)
+    {
+        FilePath = Path.Combine(dataDirectory, FileName);
+        this.files = files;
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The changes not yet confirmed, oldest first.</summary>
+    public IReadOnlyList<OutboxItem> Pending()
+    {
+        lock (gate)
+        {
+            return [.. pending];
+        }
+    }
+
+    /// <summary>The run of <paramref name="key"/> this kiosk last learnt, and how far it had seen its changes.</summary>
+    public (int? Epoch, long Seen) KnownRun(TournamentKey key)
+    {
+        lock (gate)
+        {
+            return known.TryGetValue(key, out var run) ? (run.Epoch, run.Seen) : (null, 0);
+        }
+    }
+
+    /// <summary>Notes the run of <paramref name="key"/> that is open, and its changes seen so far; kept with the next write.</summary>
+    public void Learn(TournamentKey key, int? epoch, long seen)
+    {
+        lock (gate)
+        {
+            var before = known.TryGetValue(key, out var run) && run.Epoch == epoch ? run.Seen : 0;
+            known[key] = new Known(epoch, Math.Max(before, seen));
+        }
+    }
+
+    /// <summary>Adds a change and writes the file; when this returns the change outlasts a crash.</summary>
+    /// <exception cref="IOException">The file could not be written; the change is not taken.</exception>
+    public void Append(OutboxItem item)
+    {
+        lock (gate)
+        {
+            pending.Add(item);
+            try
+            {
+                Write();
+            }
+            catch
+            {
+                pending.RemoveAt(pending.Count - 1);
+                throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Drops a change the server has answered. A deletion's answer also raises what the later
+    /// results of that player count as seen: this kiosk knew of its own deletion when it made them.
+    /// </summary>
+    public void Confirm(OutboxItem item, RecordReceipt receipt)
+    {
+        lock (gate)
+        {
+            var index = pending.FindIndex(candidate => candidate.Id == item.Id);
+            if (index < 0)
+            {
+                return;
+            }
+
+            pending.RemoveAt(index);
+            if (item.Kind == OutboxKind.Deletion && receipt.Outcome == RecordOutcome.Applied)
+            {
+                for (var later = index; later < pending.Count; later++)
+                {
+                    var candidate = pending[later];
+                    if (candidate.Kind == OutboxKind.Result && candidate.Key == item.Key && candidate.Username == item.Username
+                        && candidate.BasedOn < receipt.Sequence)
+                    {
+                        pending[later] = candidate with { BasedOn = receipt.Sequence };
+                    }
+                }
+            }
+
+            try
+            {
+                Write();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Sent again after a restart: the server's ids make that harmless.
+                log?.Error($"Could not write the event store's outbox '{FilePath}' after the server confirmed a change.", exception);
+            }
+        }
+    }
+
+    private void Write()
+    {
+        var stored = new StoredOutbox
+        {
+            pending = [.. pending],
+            known = [.. known.Select(pair => new StoredRun { key = pair.Key, epoch = pair.Value.Epoch, seen = pair.Value.Seen })],
+        };
+        files.Write(FilePath, JsonData.SerializeToUtf8Bytes(stored));
+    }
+
+    private void Load()
+    {
+        foreach (var stale in files.RemoveStaleTemporaries(FilePath))
+        {
+            log?.Warning($"Removed '{stale}', left by a write of the event store's outbox that a crash cut short.");
+        }
+
+        if (!files.TryRead(FilePath, out var contents))
+        {
+            return;
+        }
+
+        StoredOutbox stored;
+        try
+        {
+            stored = JsonData.Deserialize<StoredOutbox>(contents, FilePath);
+        }
+        catch (DataFormatException exception)
+        {
+            // Only written whole by the durable store, so this is damage from outside; kept for the operator.
+            log?.Error($"The event store's outbox was unreadable and is set aside as '{files.SetAside(FilePath, "corrupt")}'.", exception);
+            return;
+        }
+
+        pending.AddRange(stored.pending ?? []);
+        foreach (var run in stored.known ?? [])
+        {
+            if (run.key is not null)
+            {
+                known[run.key] = new Known(run.epoch, run.seen);
+            }
+        }
+
+        if (pending.Count > 0)
+        {
+            log?.Info($"The event store's outbox holds {pending.Count} change(s) to send.");
+        }
+    }
+
+    private readonly record struct Known(int? Epoch, long Seen);
+
+#pragma warning disable IDE1006, CA1051 // The file's member names.
+    private sealed class StoredOutbox
+    {
+        public List<OutboxItem>? pending;
+        public List<StoredRun>? known;
+    }
+
+    private sealed class StoredRun
+    {
+        public TournamentKey? key;
+        public int? epoch;
+        public long seen;
+    }
+#pragma warning restore IDE1006, CA1051
+}
