@@ -17,7 +17,8 @@ public static class Program
         if (args is ["--side-by-side", .. var options])
         {
             SideBySide.Run(GameMode.Survival, options is [var rounds, ..] ? int.Parse(rounds, CultureInfo.InvariantCulture) : 3,
-                options is [_, var seconds] ? double.Parse(seconds, CultureInfo.InvariantCulture) : 10);
+                options is [_, var seconds, ..] ? double.Parse(seconds, CultureInfo.InvariantCulture) : 10,
+                options is [_, _, var screenshots] ? screenshots : "docs");
             return 0;
         }
         // A benchmark that threw has no result; say so in the exit code, so that a smoke run can fail.
