@@ -1,17 +1,24 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Marretada.App;
 using Marretada.Platform.Hosting;
+using Marretada.Platform.UI;
 using TolvaLib.Core;
 
 namespace Marretada.Bench;
 
-/// <summary>The ranking screen of a long tournament: building it, and a frame of scrolling it.</summary>
+/// <summary>The ranking screen of a long tournament: building it, an idle frame, and a frame of dragging its list.</summary>
 [MemoryDiagnoser]
 public class LeaderboardSceneBenchmarks
 {
+    private const int Wave = 40; // frames from one end of the drag's stroke to the other
+
     private HeadlessHost host = null!;
+    private RectTransform content = null!;
+    private Vector2 finger;
+    private int dragFrame;
 
     [Params(100, 10_000)]
     public int Entries { get; set; }
@@ -42,16 +49,31 @@ public class LeaderboardSceneBenchmarks
     [Benchmark]
     public void IdleFrame() => host.StepFrames(1);
 
-    /// <summary>One frame of a finger dragging the list.</summary>
-    [Benchmark]
-    public void ScrollFrame()
+    /// <summary>The list held by a finger that has moved past the drag threshold and keeps moving; the list moved, or this throws.</summary>
+    [GlobalSetup(Target = nameof(DragFrame))]
+    public void SetupDrag()
     {
-        host.PointerDown(500f, 400f);
-        host.StepFrames(1);
-        host.PointerDown(500f, 460f);
-        host.StepFrames(1);
-        host.PointerUp(500f, 460f);
-        host.StepFrames(1);
+        Setup();
+        var list = host.Find<LeaderboardScrollView>()!.scrollRect!;
+        content = list.Content!;
+        finger = host.ScreenPointOf(list.SceneObject);
+        host.PointerDown(finger.X, finger.Y);
+        for (var i = 0; i < 2 * Wave; i++) DragFrame(); // past the threshold, every row's look shown and pooled once
+        var before = content.AnchoredPosition.Y;
+        DragFrame();
+        if (content.AnchoredPosition.Y == before) throw new InvalidOperationException($"Dragging did not move the list: it stayed at {before}.");
+    }
+
+    /// <summary>
+    /// One frame of a finger dragging the list: 8 pixels up or down a frame, up 320 and back, so that the
+    /// list moves every frame, rows leave the view and others come in.
+    /// </summary>
+    [Benchmark]
+    public void DragFrame()
+    {
+        dragFrame++;
+        var along = dragFrame % (2 * Wave);
+        host.PointerMove(finger.X, finger.Y + ((along < Wave ? along : (2 * Wave) - along) * 8f));
     }
 
     internal static void WriteTournament(string folder, int entries)

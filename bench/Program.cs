@@ -9,15 +9,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args is ["--allocations", var mode, .. var rest])
+        if (args is ["--allocations", var what, .. var rest])
         {
-            AllocationSampler.Run(Enum.Parse<GameMode>(mode), rest is [var frames] ? int.Parse(frames, CultureInfo.InvariantCulture) : 20_000);
+            var frames = rest is [var count] ? int.Parse(count, CultureInfo.InvariantCulture) : 20_000;
+            if (what == "RankingDrag") AllocationSampler.RunRankingDrag(frames);
+            else AllocationSampler.Run(Enum.Parse<GameMode>(what), frames);
             return 0;
         }
         if (args is ["--side-by-side", .. var options])
         {
             SideBySide.Run(GameMode.Survival, options is [var rounds, ..] ? int.Parse(rounds, CultureInfo.InvariantCulture) : 3,
-                options is [_, var seconds] ? double.Parse(seconds, CultureInfo.InvariantCulture) : 10);
+                options is [_, var seconds, ..] ? double.Parse(seconds, CultureInfo.InvariantCulture) : 10,
+                options is [_, _, var screenshots] ? screenshots : "docs");
             return 0;
         }
         if (args is ["--board-load", .. var load])

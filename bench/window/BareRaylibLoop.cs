@@ -1,52 +1,53 @@
 using System.Numerics;
+using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Raylib.Drawing;
 using Marretada.Platform.Raylib.Text;
-using DrawCommandKind = Marretada.Platform.Rendering.DrawCommandKind;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Marretada.Bench.Window;
 
 /// <summary>
-/// The yardstick: Raylib-cs alone, vsync off, replaying a match frame (its sprites, particles and images
-/// over the same window rectangles, its mask groups written to the stencil with the same alpha cut-off
-/// and then tested, its labels) with the match's own rasterised art, and nothing of our engine: no
-/// scenes, no components, no draw list.
+/// The yardstick: Raylib-cs alone, vsync off, replaying the frames an engine run drew (<see cref="FrameTape"/>):
+/// at each moment since its start, the frame the engine showed at that moment of its own run, call for call,
+/// with the same textures, masks written to the stencil with the same alpha cut-off, the same scissor clips
+/// and the same glyphs. It uses nothing of our engine: no scenes, no components, no draw list, no renderer.
 /// </summary>
 public static class BareRaylibLoop
 {
-    private static readonly string[] Clocks = ["00:41:07", "00:41:08", "00:41:09"];
-
-    // Each piece sways a little every frame, as the match's do, so nothing is the same frame after frame.
-    private static Vector2 Sway(int frame, int i) => new(MathF.Sin((frame + (i * 7)) * 0.05f) * 4f, 0f);
-
-    public static double FramesPerSecond(MatchDrawScript script, int width, int height, double seconds, string rasterFolder)
+    /// <summary>Frames a second over <paramref name="seconds"/> after the engine's warm-up; with <paramref name="screenshot"/>, instead saves the tape's last frame there.</summary>
+    public static double FramesPerSecond(FrameTape tape, int width, int height, double warmUpSeconds, double seconds, string rasterFolder, string? screenshot = null)
     {
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.InitWindow(width, height, "bare loop");
         if (!RaylibApi.IsWindowReady()) throw new InvalidOperationException("The bare loop's window could not be opened.");
         try
         {
-            var textures = Directory.GetFiles(rasterFolder, "*.png").Order(StringComparer.Ordinal).Select(RaylibApi.LoadTexture).ToArray();
-            if (textures.Length == 0) throw new InvalidOperationException($"No rasterised art in {rasterFolder}: run the engine first.");
-            var fontFile = FontFinder.Find(FontAtlas.Families, bold: true);
+            var rasters = new RasterCache(rasterFolder);
+            var textures = tape.Textures.Select(t => Upload(rasters.GetOrRasterize(t.Svg, t.Width, t.Height))).ToArray();
             var codePoints = FontFinder.PortugueseCodePoints.ToArray();
-            var font = RaylibApi.LoadFontFromMemory(".ttf", fontFile.Data, 80, codePoints, codePoints.Length);
+            var fonts = tape.Fonts.Select(f => LoadFont(f.Bold, f.Size, codePoints)).ToArray();
             var cutoff = RaylibApi.LoadShaderFromMemory(null!, RaylibRenderer.AlphaCutoffShader);
-            var rate = new FrameRate(warmUpSeconds: 2, seconds);
-            var frame = 0;
-            do
+            var rate = new FrameRate(warmUpSeconds, seconds);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var shown = 0;
+            if (screenshot is not null)
             {
-                RaylibApi.BeginDrawing();
-                RaylibApi.ClearBackground(new Color(140, 200, 250, 255));
-                Replay(script, textures, font, cutoff, frame++);
-                RaylibApi.EndDrawing();
+                Draw(tape, tape.Frames.Count - 1, textures, fonts, cutoff, screenshot);
             }
-            while (!rate.Tick());
+            else
+            {
+                do
+                {
+                    shown = tape.FrameAt(clock.Elapsed.TotalSeconds, shown);
+                    Draw(tape, shown, textures, fonts, cutoff);
+                }
+                while (!rate.Tick());
+            }
             RaylibApi.UnloadShader(cutoff);
-            RaylibApi.UnloadFont(font);
+            foreach (var font in fonts) RaylibApi.UnloadFont(font);
             foreach (var texture in textures) RaylibApi.UnloadTexture(texture);
-            return rate.PerSecond!.Value;
+            return rate.PerSecond ?? 0;
         }
         finally
         {
@@ -54,38 +55,96 @@ public static class BareRaylibLoop
         }
     }
 
-    private static void Replay(MatchDrawScript script, Texture2D[] textures, Font font, Shader cutoff, int frame)
+    private static void Draw(FrameTape tape, int index, Texture2D[] textures, Font[] fonts, Shader cutoff, string? screenshot = null)
     {
-        var labels = 0;
-        for (var i = 0; i < script.Steps.Count; i++)
+        var frame = tape.Frames[index];
+        var steps = tape.Steps;
+        var vertices = tape.Vertices;
+        RaylibApi.BeginDrawing();
+        RaylibApi.ClearBackground(frame.Background);
+        Rlgl.DisableBackfaceCulling();
+        for (var s = frame.FirstStep; s < frame.FirstStep + frame.StepCount; s++)
         {
-            var (kind, area) = script.Steps[i];
-            var texture = textures[i % textures.Length];
-            var place = new Rectangle(area.Position + Sway(frame, i), area.Size);
-            switch (kind)
+            var step = steps[s];
+            switch (step.Kind)
             {
-                case DrawCommandKind.BeginMasks:
+                case TapeStepKind.Quads or TapeStepKind.Triangles:
+                    // In the renderer's order: a change of mode starts a draw with the default texture, so triangles set theirs after.
+                    var texture = step.Texture < 0 ? Rlgl.GetTextureIdDefault() : textures[step.Texture].Id;
+                    if (step.Kind == TapeStepKind.Quads) Rlgl.SetTexture(texture);
+                    Rlgl.Begin(step.Kind == TapeStepKind.Quads ? DrawMode.Quads : DrawMode.Triangles);
+                    if (step.Kind == TapeStepKind.Triangles) Rlgl.SetTexture(texture);
+                    for (var v = step.First; v < step.First + step.Count; v++)
+                    {
+                        var vertex = vertices[v];
+                        Rlgl.Color4ub(vertex.Tint.R, vertex.Tint.G, vertex.Tint.B, vertex.Tint.A);
+                        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+                        Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
+                    }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    break;
+                case TapeStepKind.Glyph:
+                    var at = vertices[step.First];
+                    RaylibApi.DrawTextCodepoint(fonts[step.Texture], step.Count, at.Position, step.Size, at.Tint);
+                    break;
+                case TapeStepKind.BeginMaskWrite:
                     Rlgl.DrawRenderBatchActive();
                     GlStencil.BeginWritingMask();
                     RaylibApi.BeginShaderMode(cutoff);
                     break;
-                case DrawCommandKind.MasksReady:
+                case TapeStepKind.EndMaskWrite:
                     Rlgl.DrawRenderBatchActive();
                     RaylibApi.EndShaderMode();
                     GlStencil.EndWritingMask();
-                    GlStencil.StencilFunc(GlStencil.Equal, 1, 0xFF);
+                    GlStencil.StencilFunc(GlStencil.Always, 1, 0xFF);
                     break;
-                case DrawCommandKind.EndMasks:
+                case TapeStepKind.StencilFunction:
+                    Rlgl.DrawRenderBatchActive();
+                    GlStencil.StencilFunc((uint)step.Count, 1, 0xFF);
+                    break;
+                case TapeStepKind.StencilOff:
                     Rlgl.DrawRenderBatchActive();
                     GlStencil.Disable(GlStencil.StencilTest);
                     break;
-                case DrawCommandKind.Mask or DrawCommandKind.Sprite or DrawCommandKind.UiImage:
-                    RaylibApi.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), place, Vector2.Zero, 0f, Color.White);
+                case TapeStepKind.Clip:
+                    var clip = vertices[step.First];
+                    Rlgl.DrawRenderBatchActive();
+                    RaylibApi.BeginScissorMode((int)clip.Position.X, (int)clip.Position.Y, (int)clip.Uv.X, (int)clip.Uv.Y);
                     break;
-                case DrawCommandKind.Text or DrawCommandKind.UiText:
-                    RaylibApi.DrawTextEx(font, Clocks[(frame + labels++) % Clocks.Length], place.Position, MathF.Max(24f, place.Height * 0.8f), 0, Color.DarkBlue);
+                case TapeStepKind.ClipOff:
+                    Rlgl.DrawRenderBatchActive();
+                    RaylibApi.EndScissorMode();
                     break;
             }
+        }
+        if (screenshot is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = RaylibApi.LoadImageFromScreen();
+            RaylibApi.ExportImage(image, screenshot);
+            RaylibApi.UnloadImage(image);
+        }
+        RaylibApi.EndDrawing();
+    }
+
+    private static Font LoadFont(bool bold, int size, int[] codePoints)
+    {
+        var file = FontFinder.Find(FontAtlas.Families, bold);
+        var font = RaylibApi.LoadFontFromMemory(".ttf", file.Data, size, codePoints, codePoints.Length);
+        RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static unsafe Texture2D Upload(RasterImage raster)
+    {
+        fixed (byte* pixels = raster.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = RaylibApi.LoadTextureFromImage(image);
+            RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
+            RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
         }
     }
 }

@@ -8,15 +8,46 @@ using TolvaLib.Core;
 namespace Marretada.Bench.Window;
 
 /// <summary>
-/// Our engine in a real window, vsync off, on a match at Hard that a driver starts and keeps running:
-/// the frames a second of the whole frame (update, draw-list submission, drawing, the swap).
+/// Our engine in a real window, vsync off, on a fresh match at Hard (the same seed every run) that a
+/// driver starts and keeps running: the frames a second of the whole frame (update, draw-list
+/// submission, drawing, the swap) over <c>seconds</c> after a warm-up that includes the countdown.
 /// </summary>
 public static class EngineWindowRun
 {
-    public static double FramesPerSecond(GameMode mode, int width, int height, double seconds, string folder)
+    /// <summary>A measured run: nothing but the engine and the driver.</summary>
+    public static double FramesPerSecond(GameMode mode, int width, int height, double warmUpSeconds, double seconds, string folder)
     {
         FrameRate? rate = null;
-        var window = new WindowOptions { Width = width, Height = height, VSync = false, CacheDirectory = Path.Combine(folder, "raster") };
+        Run(mode, width, height, folder, null, engine => rate = new FrameRate(warmUpSeconds, seconds));
+        return rate?.PerSecond ?? throw new InvalidOperationException("The match window closed before the frames were counted.");
+    }
+
+    /// <summary>
+    /// A run that is not measured: every frame it draws goes on a tape, from the start to the moment a
+    /// measured run's count ends, and that last frame is also saved as a screenshot.
+    /// </summary>
+    public static FrameTape Record(GameMode mode, int width, int height, double untilSeconds, string folder, string screenshot)
+    {
+        var tape = new FrameTape();
+        Run(mode, width, height, folder, (screenshot, untilSeconds), engine =>
+        {
+            engine.Stage(FrameStage.Draw).Add(new FrameTapeRecorder(tape));
+            return null;
+        });
+        return tape;
+    }
+
+    private static void Run(GameMode mode, int width, int height, string folder, (string Path, double After)? screenshot, Func<Engine, FrameRate?> measure)
+    {
+        var window = new WindowOptions
+        {
+            Width = width,
+            Height = height,
+            VSync = false,
+            CacheDirectory = Path.Combine(folder, "raster"),
+            ScreenshotPath = screenshot?.Path,
+            ScreenshotAfterSeconds = screenshot?.After ?? 0,
+        };
         var host = new HostOptions { DataDirectory = Path.Combine(folder, "data"), ConfigDirectory = Path.Combine(folder, "config"), Seed = 3 };
         RaylibHost.Run(window, host, engine =>
         {
@@ -24,9 +55,8 @@ public static class EngineWindowRun
             SceneDataCarrier.AddData(Constants.DIFFICULTY, Difficulty.Hard);
             var driver = new SceneObject("bench driver");
             driver.KeepAlive();
-            driver.AddComponent<MatchDriver>().Measure = rate = new FrameRate(warmUpSeconds: 8, seconds);
+            driver.AddComponent<MatchDriver>().Measure = measure(engine);
         }, MatchScene.NameOf(mode));
-        return rate?.PerSecond ?? throw new InvalidOperationException("The match window closed before the frames were counted.");
     }
 
     /// <summary>Presses play, holds the match's clock once it runs, and quits when the count is done.</summary>
@@ -35,7 +65,7 @@ public static class EngineWindowRun
         private bool pressed;
         private bool held;
 
-        public FrameRate Measure { get; set; } = null!;
+        public FrameRate? Measure { get; set; }
 
         protected override void Update()
         {
@@ -49,7 +79,7 @@ public static class EngineWindowRun
                 MatchBench.HoldClock(manager);
                 held = true;
             }
-            if (Measure.Tick()) Engine.Quit();
+            if (Measure?.Tick() == true) Engine.Quit();
         }
     }
 }

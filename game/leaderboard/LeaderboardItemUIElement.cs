@@ -22,14 +22,27 @@ public sealed class LeaderboardItemUIElement : Component
     public void SetItem(string username, float result, int position, GameMode gameMode)
     {
         usernameText.Text = username;
-        positionText.Text = position.ToString(CultureInfo.InvariantCulture);
-        resultText.Text = ResultText(result, gameMode);
+        // Into the labels' own buffers: rows are reused as the list scrolls, and a drag must not make strings.
+        Span<char> characters = stackalloc char[32];
+        position.TryFormat(characters, out var written, provider: CultureInfo.InvariantCulture);
+        positionText.SetText(characters[..written]);
+        resultText.SetText(characters[..WriteResult(result, gameMode, characters)]);
         resultText.FontSize = gameMode == GameMode.Survival ? 45 : 65;
     }
 
     /// <summary>A result as the ranking shows it: a clock in Survival, a plain number otherwise.</summary>
-    public static string ResultText(float result, GameMode gameMode) =>
-        gameMode == GameMode.Survival ? GameplayUIManager.ClockText(result, withHundredths: true) : result.ToString("G7", CultureInfo.InvariantCulture);
+    public static string ResultText(float result, GameMode gameMode)
+    {
+        Span<char> characters = stackalloc char[32];
+        return new string(characters[..WriteResult(result, gameMode, characters)]);
+    }
+
+    private static int WriteResult(float result, GameMode gameMode, Span<char> characters)
+    {
+        if (gameMode == GameMode.Survival) return GameplayUIManager.WriteClock(result, withHundredths: true, characters);
+        result.TryFormat(characters, out var written, "G7", CultureInfo.InvariantCulture);
+        return written;
+    }
 
     public void DeleteButtonStatus(bool status)
     {

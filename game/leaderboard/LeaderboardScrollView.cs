@@ -23,15 +23,17 @@ public sealed class LeaderboardScrollView : Component
     public bool isFinishTournament;
 
     private readonly List<(string Username, float Result)> entries = [];
-    private readonly SortedDictionary<int, LeaderboardItemUIElement> shown = [];
+    // The rows shown are always one run of entries, from shownFrom on, top first: rows leave and come in
+    // at its ends, and nothing is looked up or allocated as the list scrolls.
+    private readonly List<LeaderboardItemUIElement> shown = [];
     private int shownFrom;
-    private int shownTo = -1;
     private readonly Dictionary<string, Stack<LeaderboardItemUIElement>> spare = new(StringComparer.Ordinal);
     private GameMode mode;
     private bool deleteMode;
+    private bool markerFading;
 
     /// <summary>The rows that exist now, top first: those in view and one either side.</summary>
-    public IEnumerable<LeaderboardItemUIElement> Rows => shown.Values;
+    public IEnumerable<LeaderboardItemUIElement> Rows => shown;
 
     /// <summary>How many entries the list holds, shown or not.</summary>
     public int Count => entries.Count;
@@ -91,9 +93,11 @@ public sealed class LeaderboardScrollView : Component
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Clamp(Padding + (currentPosition * Step), 0f, room));
         ShowRowsInView();
         // The marker goes with its row: a rebuild that removes the row removes it too.
-        if (!newIndicator.IsAlive() || !shown.TryGetValue(currentPosition, out var row)) return;
+        if (!newIndicator.IsAlive() || currentPosition < shownFrom || currentPosition >= shownFrom + shown.Count) return;
+        var row = shown[currentPosition - shownFrom];
         var marker = newIndicator!;
         marker.SceneObject.SetActive(true);
+        markerFading = false;
         marker.Transform.SetParent(row.Transform, worldPositionStays: true);
         var rowRect = row.GetComponent<RectTransform>()!;
         var markerRect = marker.GetComponent<RectTransform>()!;
@@ -109,14 +113,20 @@ public sealed class LeaderboardScrollView : Component
     public void DeleteModeStatus(bool status)
     {
         deleteMode = status;
-        foreach (var row in shown.Values) row.DeleteButtonStatus(status);
+        foreach (var row in shown) row.DeleteButtonStatus(status);
     }
 
     public void DeleteUserData(string username, string score, string position) => deleteUserPanel!.DeleteUserData(username, score, position);
 
     public void VerifyUser(string username) => finishTournamentPanel!.VerifyUser(username);
 
-    private void OnDrag(PointerEventData pointer) => RemoveIndicator();
+    // A drag raises this every frame: the marker starts fading once, not with a new tween a frame.
+    private void OnDrag(PointerEventData pointer)
+    {
+        if (markerFading) return;
+        markerFading = true;
+        RemoveIndicator();
+    }
 
     private void ShowRowsInView()
     {
@@ -124,17 +134,20 @@ public sealed class LeaderboardScrollView : Component
         var top = content.AnchoredPosition.Y - Padding;
         var first = Math.Max(0, (int)MathF.Floor(top / Step) - 1);
         var last = Math.Min(entries.Count - 1, (int)MathF.Ceiling((top + scrollRect.Viewport.Size.Y) / Step));
-        // The rows shown are always one run of entries, so those leaving are found without walking the
-        // dictionary, whose enumerator would allocate every frame.
-        for (var index = shownFrom; index <= shownTo; index++)
+        while (shown.Count > 0 && shownFrom < first)
         {
-            if ((index < first || index > last) && shown.ContainsKey(index)) Recycle(index);
+            Recycle(shown[0]);
+            shown.RemoveAt(0);
+            shownFrom++;
         }
-        (shownFrom, shownTo) = (first, last);
-        for (var index = first; index <= last; index++)
+        while (shown.Count > 0 && shownFrom + shown.Count - 1 > last)
         {
-            if (!shown.ContainsKey(index)) shown[index] = RowAt(index, content);
+            Recycle(shown[^1]);
+            shown.RemoveAt(shown.Count - 1);
         }
+        if (shown.Count == 0) shownFrom = first;
+        for (; shownFrom > first; shownFrom--) shown.Insert(0, RowAt(shownFrom - 1, content));
+        for (var index = shownFrom + shown.Count; index <= last; index++) shown.Add(RowAt(index, content));
     }
 
     private LeaderboardItemUIElement RowAt(int index, RectTransform content)
@@ -153,10 +166,8 @@ public sealed class LeaderboardScrollView : Component
     }
 
     // A row that scrolls out waits for the next one of its look; the marker does not travel with it.
-    private void Recycle(int index)
+    private void Recycle(LeaderboardItemUIElement row)
     {
-        var row = shown[index];
-        shown.Remove(index);
         if (newIndicator.IsAlive() && newIndicator!.Transform.Parent == row.Transform)
         {
             newIndicator.SceneObject.SetActive(false);
@@ -170,13 +181,13 @@ public sealed class LeaderboardScrollView : Component
 
     private void RemoveRows()
     {
-        foreach (var row in shown.Values.Concat(spare.Values.SelectMany(p => p)))
+        foreach (var row in shown.Concat(spare.Values.SelectMany(p => p)))
         {
             row.SceneObject.SetActive(false);
             Objects.Destroy(row.SceneObject);
         }
         shown.Clear();
-        (shownFrom, shownTo) = (0, -1);
+        shownFrom = 0;
         spare.Clear();
     }
 }

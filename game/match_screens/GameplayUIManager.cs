@@ -120,7 +120,7 @@ public sealed class GameplayUIManager : Component
     }
 
     // Written into a span: the clock changes every frame in Survival and must not make a string each time.
-    private static int WriteClock(float time, bool withHundredths, Span<char> clock)
+    internal static int WriteClock(float time, bool withHundredths, Span<char> clock)
     {
         long minutes, seconds, hundredths = 0;
         if (withHundredths)

@@ -31,6 +31,9 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
 
     public string BoldFamily => bold.Family;
 
+    /// <summary>The pixel size of the atlas that text of <paramref name="fontSize"/> is drawn from.</summary>
+    public static int AtlasSize(float fontSize) => AtlasSizes[Face.AtlasFor(fontSize)];
+
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold) => (isBold ? bold : regular).MeasureWidth(text, fontSize);
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
@@ -121,7 +124,7 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
             }
         }
 
-        private static int AtlasFor(float fontSize)
+        public static int AtlasFor(float fontSize)
         {
             for (var i = 0; i < AtlasSizes.Length; i++)
             {

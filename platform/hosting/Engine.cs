@@ -178,6 +178,12 @@ public sealed class Engine : IDisposable
     /// <summary>Whether something asked the application to quit; the host closes it.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// The view the last draw stage built and handed to the renderer (empty before the first frame). The
+    /// engine rebuilds it every frame: read it in the draw stage after the renderer, or until the next one.
+    /// </summary>
+    public FrameView DrawnFrame => frameView;
+
     /// <summary>The first enabled camera marked main, or null.</summary>
     public Camera? MainCamera
     {

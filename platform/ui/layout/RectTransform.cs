@@ -24,28 +24,28 @@ public sealed class RectTransform : Component, IScreenPointSource
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => KeepingPosition(() => anchorMin = value);
+        set => KeepingPosition(ref anchorMin, value);
     }
 
     /// <summary>The upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => KeepingPosition(() => anchorMax = value);
+        set => KeepingPosition(ref anchorMax, value);
     }
 
     /// <summary>The point of the rectangle (0..1) that the anchored position places.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set => KeepingPosition(() => pivot = value);
+        set => KeepingPosition(ref pivot, value);
     }
 
     /// <summary>The size added to the anchors' span: the plain size when both anchors are equal.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => KeepingPosition(() => sizeDelta = value);
+        set => KeepingPosition(ref sizeDelta, value);
     }
 
     /// <summary>The pivot's offset from the anchors' reference point, in the parent's units.</summary>
@@ -145,10 +145,11 @@ public sealed class RectTransform : Component, IScreenPointSource
         laidOutParentSize = parentSize;
     }
 
-    private void KeepingPosition(Action change)
+    // The field by reference, not a closure: a list's rows are placed again as they scroll in, and a closure would allocate at every set.
+    private void KeepingPosition(ref Vector2 field, Vector2 value)
     {
         var anchored = AnchoredPosition;
-        change();
+        field = value;
         AnchoredPosition = anchored;
     }
 

@@ -122,6 +122,32 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(string.Empty, left);
     }
 
+    [Fact]
+    public void A_finger_dragging_the_ranking_moves_it_every_frame_and_allocates_nothing_once_its_rows_are_pooled()
+    {
+        var many = Enumerable.Range(1, 500).Select(i => ($"Jogador {i}", (float)(1000 - i))).ToArray();
+        using var ranking = RankingFixture.Open(GameMode.Score, many, pending: ("Zeca", 995.5f, "4321")); // the marker is shown
+        var content = ranking.List.scrollRect!.Content!;
+        var at = ranking.Host.ScreenPointOf(ranking.List.SceneObject);
+        ranking.Host.PointerDown(at.X, at.Y);
+        void Frame(int i) => ranking.Host.PointerMove(at.X, at.Y + ((i % 80 < 40 ? i % 40 : 40 - (i % 40)) * 8f)); // up 320 pixels and back
+        for (var i = 0; i < 160; i++) Frame(i); // past the drag threshold, every look of row shown and pooled once
+
+        var moved = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 160; i < 560; i++)
+        {
+            var y = content.AnchoredPosition.Y;
+            Frame(i);
+            if (content.AnchoredPosition.Y != y) moved++;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400, moved);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0f, ranking.List.newIndicator!.Alpha, 3); // the drag still fades the marker
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -12,6 +12,30 @@ public sealed class LayoutTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
+    [Fact]
+    public void A_rectangle_given_new_anchors_pivot_or_size_keeps_its_anchored_position_and_allocates_nothing()
+    {
+        var rect = ui.Rect("row", new Vector2(30f, -40f), new Vector2(200f, 80f)).GetComponent<RectTransform>()!;
+        void Change(int i)
+        {
+            var step = new Vector2(i % 2, 1f);
+            rect.AnchorMin = step * 0.25f;
+            rect.AnchorMax = step * 0.75f;
+            rect.Pivot = step * 0.5f;
+            rect.SizeDelta = new Vector2(200f + i, 80f);
+        }
+        Change(0); // the first set of each, as a list row's first placing
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 100; i++) Change(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new Vector2(30f, -40f), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 0.25f), rect.AnchorMin);
+        Assert.Equal(new Vector2(300f, 80f), rect.SizeDelta);
+    }
+
     // A 400x600 group, padding 20/30/40/50, spacing 10, children 100 wide and 50, 100, 80 tall:
     // 510 inner height, 250 stacked, 260 spare; 350 inner width, 250 spare.
     [Theory]

@@ -206,6 +206,32 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(0f, content.AnchoredPosition.Y, 0.01f);
     }
 
+    [Fact]
+    public void A_finger_held_on_the_list_and_moving_scrolls_it_every_frame_and_allocates_nothing()
+    {
+        var (scroll, content) = List();
+        var drags = 0;
+        scroll.OnDrag.AddListener(_ => drags++);
+        var from = Centre(scroll);
+        ui.Host.PointerDown(from.X, from.Y);
+        void Frame(int i) => ui.Host.PointerMove(from.X, from.Y + (i % 80 < 40 ? i % 40 : 40 - (i % 40)) * 8f); // up 320 pixels and back
+        for (var i = 0; i < 160; i++) Frame(i); // past the drag threshold, every pooled list in use once
+
+        var moved = drags = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 160; i < 560; i++)
+        {
+            var y = content.AnchoredPosition.Y;
+            Frame(i);
+            if (content.AnchoredPosition.Y != y) moved++;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400, moved);
+        Assert.Equal(400, drags);
+        Assert.Equal(0, allocated);
+    }
+
     private (ScrollView Scroll, RectTransform Content) List(int rows = 25)
     {
         var viewport = ui.Rect("viewport", Vector2.Zero, new Vector2(400f, 600f));
