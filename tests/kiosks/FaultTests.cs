@@ -49,7 +49,11 @@ public sealed class FaultTests
         }).ToList();
         // Killed late in the bursts, once the server has taken some of the results: the outboxes stay as small as an
         // outage at a stand makes them (a match lasts half a minute), and replaying one costs a durable write an item.
-        await Task.WhenAll(kiosks.Select(kiosk => kiosk.WaitFor(line => line.StartsWith($"saved {kiosk.Name}-24 ", StringComparison.Ordinal), 0, KioskProcess.Patience, "25 results")));
+        await Task.WhenAll(kiosks.Select(kiosk =>
+        {
+            var saved = 0;
+            return kiosk.WaitFor(line => line.StartsWith("saved ", StringComparison.Ordinal) && ++saved == 25, 0, KioskProcess.Patience, "25 results");
+        }));
         await stand.WaitForResults(5, KioskProcess.Patience);
         var savedBeforeTheKill = kiosks.Select(kiosk => kiosk.Saved.Count).ToList();
         cluster.Kill();
