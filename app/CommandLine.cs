@@ -80,12 +80,21 @@ internal static class CommandLine
     public static int Invoke(string[] args, Func<ParseResult, int> run, TextWriter? output = null)
     {
         var language = LanguageOf(args);
+        var before = Texts.CurrentLanguage;
         Texts.CurrentLanguage = language;
         // The parser's own texts (its errors) follow the UI culture, read as the root command is made.
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(language);
         var configuration = new InvocationConfiguration();
         if (output is not null) configuration.Output = configuration.Error = output;
-        return Create(run).Parse(args).Invoke(configuration);
+        try
+        {
+            return Create(run).Parse(args).Invoke(configuration);
+        }
+        finally
+        {
+            // One run's language is no later caller's, in a process that invokes the command line more than once.
+            Texts.CurrentLanguage = before;
+        }
     }
 
     /// <summary>

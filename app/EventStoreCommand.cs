@@ -12,13 +12,13 @@ namespace Marretada.App;
 /// </summary>
 internal static class EventStoreCommand
 {
-    private static readonly Option<string?> Host = new("--host") { HelpName = "SERVIDOR", Description = EventStoreTexts.Host };
-    private static readonly Option<int?> Port = new("--port") { HelpName = "PORTA", Description = EventStoreTexts.Port };
-    private static readonly Option<string?> Database = new("--database") { HelpName = "BANCO", Description = EventStoreTexts.Database };
-    private static readonly Option<string?> User = new("--user") { HelpName = "USUÁRIO", Description = EventStoreTexts.User };
-    private static readonly Option<string?> SslMode = new("--ssl-mode") { HelpName = "MODO", Description = EventStoreTexts.SslMode };
-    private static readonly Option<bool> Clear = new("--clear") { Description = EventStoreTexts.Clear };
-    private static readonly Option<bool> Check = new("--check") { Description = EventStoreTexts.Check };
+    private static readonly Option<string?> Host = new("--host");
+    private static readonly Option<int?> Port = new("--port");
+    private static readonly Option<string?> Database = new("--database");
+    private static readonly Option<string?> User = new("--user");
+    private static readonly Option<string?> SslMode = new("--ssl-mode");
+    private static readonly Option<bool> Clear = new("--clear");
+    private static readonly Option<bool> Check = new("--check");
 
     /// <summary>What the command line asked.</summary>
     public sealed record Request(string? Host, int? Port, string? Database, string? User, string? SslMode, bool Clear, bool Check)
@@ -28,6 +28,14 @@ internal static class EventStoreCommand
 
     public static Command Create()
     {
+        // Described at each making, once the run's language is known.
+        (Host.Description, Host.HelpName) = (EventStoreTexts.Host, EventStoreTexts.HostValue);
+        (Port.Description, Port.HelpName) = (EventStoreTexts.Port, EventStoreTexts.PortValue);
+        (Database.Description, Database.HelpName) = (EventStoreTexts.Database, EventStoreTexts.DatabaseValue);
+        (User.Description, User.HelpName) = (EventStoreTexts.User, EventStoreTexts.UserValue);
+        (SslMode.Description, SslMode.HelpName) = (EventStoreTexts.SslMode, EventStoreTexts.SslModeValue);
+        Clear.Description = EventStoreTexts.Clear;
+        Check.Description = EventStoreTexts.Check;
         var command = new Command("event-store", EventStoreTexts.Command) { CommandLine.DataDir, CommandLine.ConfigDir, Host, Port, Database, User, SslMode, Clear, Check };
         command.SetAction(parsed => Run(
             parsed.GetValue(CommandLine.ConfigDir),

@@ -28,6 +28,8 @@ public static class GameApp
     private static void Register(Engine engine, GameOptions options, string? language = null)
     {
         GameLanguage.Apply(engine, language);
+        // One connection to the event per game process, when the config folder names one.
+        SharedRanking.StartIfConfigured(engine);
         GameContent.Register(engine, options);
         ShowcaseContent.Register(engine, options);
     }

@@ -65,6 +65,7 @@ public static class LeaderboardScene
         // Clear of the mat's rounded corners.
         var menu = GameUi.Round("Menu Button", stage, "icon-home.svg", new Vector2(110f, -89f), anchor: new Vector2(0f, 1f));
         var settings = GameUi.Round("Settings Button", stage, "icon-settings.svg", new Vector2(-110f, -89f), anchor: new Vector2(1f, 1f));
+        if (SharedRanking.Of(engine) is not null) AddOfflineMark(stage);
         var screenObject = new SceneObject("Leaderboard Screen", stage);
         screenObject.AddComponent<RectTransform>(r => r.Stretch());
         var screen = screenObject.AddComponent<LeaderboardScreen>(s =>
@@ -86,5 +87,17 @@ public static class LeaderboardScene
         SoundServices.AddTo(scene);
         GameUi.Keyboard();
         options.AddTestHooks(namePrefix: "Key ");
+    }
+
+    // Small and grey in the bottom-left corner: for the operator, and nothing a visitor need worry about.
+    private static void AddOfflineMark(Transform stage)
+    {
+        var label = UiKit.Label("Offline Mark", stage, "leaderboard.offline".Localize(), 22f);
+        label.Color = Platform.Rendering.Color.FromHex("#8a8a8a");
+        var place = label.SceneObject.GetComponent<RectTransform>()!;
+        // Between the list card and the mat's dashed edge.
+        place.Place(new Vector2(0f, 0f), new Vector2(420f, 26f), new Vector2(240f, 47f));
+        label.SceneObject.SetActive(false);
+        new SceneObject("Offline Watch", stage).AddComponent<OfflineMark>(m => m.label = label);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marretada.EventStore;
 using Marretada.Platform.Physics;
 using Marretada.Platform.Scenes;
 using Marretada.Platform.UI;
@@ -16,7 +17,8 @@ using TolvaLib.UIExtras.Fader;
 /// keyboard comes or goes; "panel: NAME" (or "panel: none") when the open overlay panel changes; and,
 /// whenever one comes up or moves, where the active interface objects whose names start with
 /// <see cref="NamePrefix"/> are, as "at: NAME X Y" (window pixels from the top-left), before the keyboard
-/// line of the same frame. Never a password.
+/// line of the same frame; with an event store, "ranking shown: N players, STATE" whenever the ranking
+/// shows a new one or the event's server is reached or lost (STATE is connecting, online or offline). Never a password.
 /// </summary>
 public sealed class TestHooks : Component
 {
@@ -31,6 +33,7 @@ public sealed class TestHooks : Component
     private bool keyboardShown;
     private bool fading;
     private bool matchStarted;
+    private (int Shown, EventStoreState? State) rankingReported;
 
     /// <summary>Which objects to report; empty for none.</summary>
     public string NamePrefix { get; set; } = string.Empty;
@@ -57,6 +60,7 @@ public sealed class TestHooks : Component
     protected override void LateUpdate()
     {
         ReportMatch();
+        ReportRanking();
         ReportTargets();
         ReportScreen();
         ReportBoxes();
@@ -79,6 +83,16 @@ public sealed class TestHooks : Component
             reported[rect.SceneObject] = at;
             Engine.Log.Info($"at: {rect.SceneObject.Name} {Pixels(centre.X)} {Pixels(Engine.Screen.Height - centre.Y)}");
         }
+    }
+
+    private void ReportRanking()
+    {
+        if (LeaderboardManager.Instance is not { IsShared: true, IsLoaded: true } board) return;
+        var now = (board.ShownCount, board.SharedState);
+        if (now == rankingReported) return;
+        rankingReported = now;
+        var state = board.SharedState.ToString()!.ToLowerInvariant();
+        Engine.Log.Info($"ranking shown: {board.CurrentLeaderboard.Count.ToString(CultureInfo.InvariantCulture)} players, {state}");
     }
 
     private void ReportMatch()

@@ -113,6 +113,8 @@ public sealed class LeaderboardScreen : Component
         }
         // Until the board is read, no name can be told free.
         if (!leaderboardManager.IsLoaded) return;
+        // Finished on another kiosk: this visitor's match would count for nothing.
+        if (leaderboardManager.LeaveIfFinishedElsewhere()) return;
         username = typed;
         if (leaderboardManager.IsUsernameAvailable(username))
         {
@@ -123,7 +125,10 @@ public sealed class LeaderboardScreen : Component
         Warn(InvalidTitle, TakenMessage);
     }
 
-    public void BackToMenu() => Engine.Scenes.Load("Menu");
+    public void BackToMenu()
+    {
+        if (!leaderboardManager.LeaveIfFinishedElsewhere()) Engine.Scenes.Load("Menu");
+    }
 
     public void OpenSettingsPanel() => PanelsManager.Instance!.OpenSettings();
 

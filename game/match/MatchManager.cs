@@ -189,13 +189,18 @@ public class MatchManager : SimpleSingleton<MatchManager>
     {
         if (!LeaderboardFiles.TryGetPendingResult(out var username, out var result, out var password)) return;
         var files = LeaderboardFiles.OfCarriedTournament(Engine);
+        var shared = SharedRanking.Of(Engine);
         ResultPending = true;
         BackgroundWriter.Of(Engine).Submit(
             () =>
             {
                 // A repair the load could not save is saved by the record, which writes the whole board.
                 files.Load();
-                return files.Record(username, result, password);
+                var saved = files.Record(username, result, password);
+                // The event's copy is durable in the outbox too before the card shows the password;
+                // a failure there throws, and the ranking scene tries again.
+                if (saved) shared?.Record(SharedRanking.KeyOf(files.Mode, files.Option, files.Difficulty), username, result, password).Wait();
+                return saved;
             },
             saved =>
             {

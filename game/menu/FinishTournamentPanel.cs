@@ -71,10 +71,12 @@ public sealed class FinishTournamentPanel : Panel
         if (closing) return;
         var store = LeaderboardManager.Instance!;
         var winner = Winner(store);
-        var (engine, mode, option, difficulty, rows, when) = (Engine, store.Mode, store.Option, store.Difficulty, Ranking(store).ToList(), DateTimeOffset.Now);
+        var (engine, mode, option, difficulty, when) = (Engine, store.Mode, store.Option, store.Difficulty, DateTimeOffset.Now);
         closing = true;
+        // With an event store this finishes it on every kiosk; the archive holds the server's final ranking.
+        var final = store.BeginFinish();
         // Disk work goes to the writer, after any save still running; the panel stays until it is done.
-        BackgroundWriter.Of(Engine).Submit(() => TournamentArchive.Write(engine, mode, option, difficulty, rows, when), archive =>
+        BackgroundWriter.Of(Engine).Submit(() => TournamentArchive.Write(engine, mode, option, difficulty, [.. Ranking(final(), mode)], when), archive =>
         {
             if (IsDestroyed && archive.Error is null) return;
             if (archive.Error is IOException or UnauthorizedAccessException)
@@ -123,12 +125,12 @@ public sealed class FinishTournamentPanel : Panel
     }
 
     // The rows as the list shows them: position, username and the result in the mode's format.
-    private static IEnumerable<(string, string, string)> Ranking(LeaderboardManager store)
+    private static IEnumerable<(string, string, string)> Ranking(IReadOnlyList<(string Username, float Result)> final, GameMode mode)
     {
         var position = 1;
-        foreach (var (username, result) in store.CurrentLeaderboard)
+        foreach (var (username, result) in final)
         {
-            yield return (position.ToString(CultureInfo.InvariantCulture), username, LeaderboardItemUIElement.ResultText(result, store.Mode));
+            yield return (position.ToString(CultureInfo.InvariantCulture), username, LeaderboardItemUIElement.ResultText(result, mode));
             position++;
         }
     }

@@ -202,6 +202,8 @@ public sealed class MenuScreen : Component
         preferences.SetInt(Constants.DIFFICULTY, (int)difficulty);
         preferences.SetInt(Constants.TOURNAMENT_ON, 1);
         preferences.Save();
+        // A new tournament joins the event's open run of these settings; a running one is shown again as it is.
+        if (!tournamentRunning) SharedRanking.Of(Engine)?.Open(SharedRanking.KeyOf(mode, option, difficulty));
         Engine.Scenes.LoadAsync("Leaderboard");
         Fader.FadeOut(null, destroy: true);
     }
