@@ -12,9 +12,9 @@ namespace Marretada.Kiosks;
 /// ranking                              -> ranking VIEW NAME:RESULT,...
 /// quit
 /// </code>
-/// Unasked: "ready PENDING" first, "view VIEW" after each change the worker made, and with tracing
-/// "seen NAME RESULT T" when a record appears in the ranking. VIEW is "STATE open|finished PENDING
-/// COUNT DIGEST"; T a monotonic timestamp (<see cref="System.Diagnostics.Stopwatch"/>, the same
+/// Unasked: "ready" first, "view VIEW" after each change the worker made, and with tracing
+/// "seen NAME RESULT T" when a record appears in the ranking. VIEW is "STATE open|finished COUNT
+/// DIGEST"; T a monotonic timestamp (<see cref="System.Diagnostics.Stopwatch"/>, the same
 /// clock in every process of the machine); "error ..." when a command failed.
 /// </summary>
 public static class Protocol

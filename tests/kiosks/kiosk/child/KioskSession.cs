@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Marretada.App;
@@ -8,23 +9,22 @@ using TolvaLib.Core;
 namespace Marretada.Kiosks.Child;
 
 /// <summary>
-/// One kiosk of the event: the whole game, headless, on its own data and config folders, with the
-/// event store's worker of the connection in that config folder. It takes one command a line on
-/// standard input and answers on standard output (see <see cref="Protocol"/>); what the worker
-/// changes on its own (another kiosk's result, going offline) it prints as a "view" line, and with
-/// tracing a "seen" line for each record that appears. A result is recorded as the game does it:
-/// in the local files first, durably, then handed to the worker, and "saved" once its outbox holds it.
+/// One kiosk of the event: the whole game, headless, on its own data and config folders; the game
+/// joins the event named in that config folder. Its frames run at the kiosk's pace while it takes
+/// one command a line on standard input and answers on standard output (see <see cref="Protocol"/>);
+/// what the event's ranking tells the frame loop on its own (another kiosk's result, going offline)
+/// it prints as a "view" line, and with tracing a "seen" line for each record that appears. A result
+/// is recorded as the game does it: in the local files first, durably, then handed to the event's
+/// ranking, and "saved" once its outbox holds it.
 /// </summary>
 public sealed class KioskSession : IDisposable
 {
     private readonly HeadlessHost host;
-    private readonly EventStoreWorker worker;
+    private readonly SharedRanking worker;
     private readonly bool trace;
     private readonly Lock output = new();
-    private readonly SemaphoreSlim changed = new(0);
-    private readonly Thread printer;
     private readonly Dictionary<string, float> seen = new(StringComparer.Ordinal);
-    private volatile bool stopping;
+    private bool changed;
     private TournamentKey? key;
     private LeaderboardFiles? files;
     private string lastView = string.Empty;
@@ -33,48 +33,65 @@ public sealed class KioskSession : IDisposable
     {
         this.trace = trace;
         host = GameApp.CreateHeadless(new HostOptions { DataDirectory = dataDirectory, ConfigDirectory = configDirectory, Seed = 1 });
-        var settings = new EventStoreSettingsFile(configDirectory).Load()
-            ?? throw new InvalidOperationException($"No event store in '{configDirectory}'.");
-        worker = new EventStoreWorker(settings, host.Engine.DataDirectory, host.Engine.Log);
-        worker.Changed += () => changed.Release();
-        printer = new Thread(PrintChanges) { IsBackground = true, Name = "kiosk view" };
+        worker = SharedRanking.Of(host.Engine) ?? throw new InvalidOperationException($"The game found no event store in '{configDirectory}'.");
+        worker.Changed += () => changed = true;
     }
 
-    /// <summary>Reads commands until "quit" or the end of the input; 0 when every command went through.</summary>
+    /// <summary>Runs frames and the commands of <paramref name="input"/> between them until "quit" or the end of the input.</summary>
     public int Run(TextReader input)
     {
-        worker.Start();
-        printer.Start();
-        Say($"ready {worker.PendingCount.ToString(CultureInfo.InvariantCulture)}");
-        while (input.ReadLine() is { } line)
+        using var commands = new BlockingCollection<string>();
+        var reader = new Thread(() =>
         {
-            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words is ["quit"])
+            while (input.ReadLine() is { } line)
             {
-                break;
+                commands.Add(line);
             }
 
-            try
+            commands.CompleteAdding();
+        }) { IsBackground = true, Name = "kiosk commands" };
+        reader.Start();
+        Say("ready");
+        while (!commands.IsCompleted)
+        {
+            // The frame's pace: between frames the kiosk waits for the operator's next command.
+            if (commands.TryTake(out var line, FramePace))
             {
-                Execute(words);
+                if (line == "quit")
+                {
+                    break;
+                }
+
+                Try(line);
             }
-#pragma warning disable CA1031 // The parent reads the failure; the kiosk stays up for the next command.
-            catch (Exception exception)
-#pragma warning restore CA1031
+
+            host.StepFrames(1, FramePace.TotalSeconds);
+            if (changed)
             {
-                Say($"error {line}: {exception.GetType().Name}: {exception.Message.ReplaceLineEndings(" ")}");
+                changed = false;
+                PrintChanges();
             }
         }
 
         return 0;
     }
 
-    public void Dispose()
+    public void Dispose() => host.Dispose();
+
+    private static TimeSpan FramePace { get; } = TimeSpan.FromSeconds(1.0 / 60);
+
+    private void Try(string line)
     {
-        stopping = true;
-        changed.Release();
-        worker.Dispose();
-        host.Dispose();
+        try
+        {
+            Execute(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        }
+#pragma warning disable CA1031 // The parent reads the failure; the kiosk stays up for the next command.
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            Say($"error {line}: {exception.GetType().Name}: {exception.Message.ReplaceLineEndings(" ")}");
+        }
     }
 
     private void Execute(string[] words)
@@ -125,7 +142,7 @@ public sealed class KioskSession : IDisposable
         SceneDataCarrier.AddData(Constants.DIFFICULTY, difficulty);
         files = LeaderboardFiles.OfCarriedTournament(host.Engine);
         files.Load();
-        key = TournamentKey.Of(mode.ToString(), option, difficulty.ToString());
+        key = SharedRanking.KeyOf(mode, option, difficulty);
         worker.Open(key);
     }
 
@@ -179,36 +196,22 @@ public sealed class KioskSession : IDisposable
         var digest = RankingDigest.Of(entries.Select(entry => (entry.Username, entry.Result)));
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{worker.State} {(snapshot?.Finished == true ? "finished" : "open")} {worker.PendingCount} {entries.Count} {digest}");
+            $"{worker.State} {(snapshot?.Finished == true ? "finished" : "open")} {entries.Count} {digest}");
     }
 
-    // Changes come in bursts from two threads; one line says where they have led, once each.
+    // Once a frame at most: where the changes have led.
     private void PrintChanges()
     {
-        while (!stopping)
+        var view = View();
+        if (trace)
         {
-            changed.Wait();
-            while (changed.CurrentCount > 0)
-            {
-                changed.Wait();
-            }
+            PrintSeen(Stopwatch.GetTimestamp());
+        }
 
-            if (stopping)
-            {
-                return;
-            }
-
-            var view = View();
-            if (trace)
-            {
-                PrintSeen(Stopwatch.GetTimestamp());
-            }
-
-            if (view != lastView)
-            {
-                lastView = view;
-                Say("view " + view);
-            }
+        if (view != lastView)
+        {
+            lastView = view;
+            Say("view " + view);
         }
     }
 

@@ -33,9 +33,6 @@ public sealed class KioskProcess : IDisposable
 
     public string Name { get; }
 
-    /// <summary>What the outbox held when the kiosk started ("ready N").</summary>
-    public int PendingAtStart { get; private set; }
-
     /// <summary>Where the next line will be: a wait from here looks only at what comes after a command.</summary>
     public int Mark
     {
@@ -81,8 +78,7 @@ public sealed class KioskProcess : IDisposable
         var kiosk = new KioskProcess(name, Process.Start(start) ?? throw new InvalidOperationException($"Could not start kiosk {name}."));
         try
         {
-            var ready = await kiosk.WaitFor(line => line.StartsWith("ready ", StringComparison.Ordinal), 0, Patience, "its start");
-            kiosk.PendingAtStart = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
+            await kiosk.WaitFor(line => line == "ready", 0, Patience, "its start");
             return kiosk;
         }
         catch
