@@ -119,9 +119,9 @@ public sealed class RasterCacheTests : IDisposable
 
     private RasterCache NewCache() => new(folder.Path, CountingRasterize);
 
-    private RasterImage CountingRasterize(string svgText, int widthPx, int heightPx)
+    private void CountingRasterize(string svgText, int widthPx, int heightPx, Span<byte> rgba)
     {
         rasterizations++;
-        return SvgRasterizer.Rasterize(svgText, widthPx, heightPx);
+        SvgRasterizer.Rasterize(svgText, widthPx, heightPx, rgba);
     }
 }
