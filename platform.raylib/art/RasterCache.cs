@@ -11,11 +11,14 @@ namespace Marretada.Platform.Raylib.Art;
 /// </summary>
 public sealed class RasterCache
 {
+    /// <summary>Renders SVG text into <paramref name="rgba"/>, as <see cref="SvgRasterizer.Rasterize(string, int, int, Span{byte})"/> does.</summary>
+    internal delegate void Rasterizer(string svgText, int widthPx, int heightPx, Span<byte> rgba);
+
     // Bump when the rasteriser's output changes, so that stale files are never read.
     private const string FormatVersion = "1";
 
     private readonly string cacheDirectory;
-    private readonly Func<string, int, int, RasterImage> rasterize;
+    private readonly Rasterizer rasterize;
 
     /// <summary>Creates a cache that keeps its files in <paramref name="cacheDirectory"/>, created when first written.</summary>
     public RasterCache(string cacheDirectory)
@@ -23,7 +26,7 @@ public sealed class RasterCache
     {
     }
 
-    internal RasterCache(string cacheDirectory, Func<string, int, int, RasterImage> rasterize)
+    internal RasterCache(string cacheDirectory, Rasterizer rasterize)
     {
         ArgumentException.ThrowIfNullOrEmpty(cacheDirectory);
         this.cacheDirectory = cacheDirectory;
@@ -45,15 +48,27 @@ public sealed class RasterCache
         return (size + step - 1) / step * step;
     }
 
-    /// <summary>The raster of <paramref name="svgText"/> at the given size, from disk when it was made before.</summary>
+    /// <summary>The raster of <paramref name="svgText"/> at the given size, from disk when it was made before, in an array of its own.</summary>
     public RasterImage GetOrRasterize(string svgText, int widthPx, int heightPx)
     {
+        using var buffer = new PixelBuffer();
+        return new RasterImage(widthPx, heightPx, GetOrRasterize(svgText, widthPx, heightPx, buffer).ToArray());
+    }
+
+    /// <summary>
+    /// The raster of <paramref name="svgText"/> at the given size, from disk when it was made before, decoded into
+    /// <paramref name="buffer"/>: the pixels stay valid until the buffer is next taken or released.
+    /// </summary>
+    public Span<byte> GetOrRasterize(string svgText, int widthPx, int heightPx, PixelBuffer buffer)
+    {
         ArgumentNullException.ThrowIfNull(svgText);
+        ArgumentNullException.ThrowIfNull(buffer);
         var path = Path.Combine(cacheDirectory, FileName(svgText, widthPx, heightPx));
-        if (TryRead(path, widthPx, heightPx) is { } cached) return cached;
-        var raster = rasterize(svgText, widthPx, heightPx);
-        TryWrite(path, raster);
-        return raster;
+        var pixels = buffer.Take(SvgRasterizer.ByteCount(widthPx, heightPx));
+        if (TryRead(path, widthPx, heightPx, pixels)) return pixels;
+        rasterize(svgText, widthPx, heightPx, pixels);
+        TryWrite(path, widthPx, heightPx, pixels);
+        return pixels;
     }
 
     private static string FileName(string svgText, int widthPx, int heightPx)
@@ -62,24 +77,26 @@ public sealed class RasterCache
         return $"{Convert.ToHexStringLower(hash)}-{widthPx}x{heightPx}.png";
     }
 
-    private static RasterImage? TryRead(string path, int widthPx, int heightPx)
+    private static unsafe bool TryRead(string path, int widthPx, int heightPx, Span<byte> pixels)
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            if (!File.Exists(path)) return false;
             using var codec = SKCodec.Create(path);
-            if (codec is null || codec.Info.Width != widthPx || codec.Info.Height != heightPx) return null;
+            if (codec is null || codec.Info.Width != widthPx || codec.Info.Height != heightPx) return false;
             var info = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[info.BytesSize];
-            return codec.GetPixels(info, pixels) == SKCodecResult.Success ? new RasterImage(widthPx, heightPx, pixels) : null;
+            fixed (byte* destination = pixels)
+            {
+                return codec.GetPixels(info, (nint)destination) == SKCodecResult.Success;
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return false;
         }
     }
 
-    private static void TryWrite(string path, RasterImage raster)
+    private static void TryWrite(string path, int widthPx, int heightPx, ReadOnlySpan<byte> pixels)
     {
         // Written aside and renamed: a crash leaves at worst a stray temporary file, never half a PNG
         // under the final name. No flush to disk: a file lost to a power cut fails to decode and is made again.
@@ -89,7 +106,7 @@ public sealed class RasterCache
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
             {
-                WritePng(raster, file);
+                WritePng(widthPx, heightPx, pixels, file);
             }
             File.Move(temporary, path, overwrite: true);
         }
@@ -99,12 +116,12 @@ public sealed class RasterCache
         }
     }
 
-    private static unsafe void WritePng(RasterImage raster, Stream file)
+    private static unsafe void WritePng(int widthPx, int heightPx, ReadOnlySpan<byte> pixels, Stream file)
     {
-        var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        fixed (byte* pixels = raster.Rgba)
+        var info = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* source = pixels)
         {
-            using var pixmap = new SKPixmap(info, (nint)pixels, info.RowBytes);
+            using var pixmap = new SKPixmap(info, (nint)source, info.RowBytes);
             if (!pixmap.Encode(file, SKPngEncoderOptions.Default)) throw new IOException("Could not encode the raster as PNG.");
         }
     }

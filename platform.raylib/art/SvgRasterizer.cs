@@ -17,16 +17,34 @@ public static class SvgRasterizer
     /// </summary>
     public static RasterImage Rasterize(string svgText, int widthPx, int heightPx)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(widthPx);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(heightPx);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(widthPx, MaxSize);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(heightPx, MaxSize);
+        CheckSize(widthPx, heightPx);
+        var pixels = new byte[ByteCount(widthPx, heightPx)];
+        Rasterize(svgText, widthPx, heightPx, pixels);
+        return new RasterImage(widthPx, heightPx, pixels);
+    }
+
+    /// <summary>As <see cref="Rasterize(string, int, int)"/>, into <paramref name="rgba"/>, which holds at least <see cref="ByteCount"/> bytes.</summary>
+    public static void Rasterize(string svgText, int widthPx, int heightPx, Span<byte> rgba)
+    {
+        CheckSize(widthPx, heightPx);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, ByteCount(widthPx, heightPx), nameof(rgba));
         // Checked first: it refuses DTDs and oversized text before the SVG library parses anything.
         SvgDocumentInfo.ReadSize(svgText);
         using var svg = new SKSvg();
         var picture = Load(svg, svgText);
-        return Render(picture, widthPx, heightPx);
+        Render(picture, widthPx, heightPx, rgba);
     }
+
+    private static void CheckSize(int widthPx, int heightPx)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(widthPx);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(heightPx);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(widthPx, MaxSize);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(heightPx, MaxSize);
+    }
+
+    /// <summary>The bytes of a <paramref name="widthPx"/> × <paramref name="heightPx"/> raster.</summary>
+    public static int ByteCount(int widthPx, int heightPx) => checked(widthPx * heightPx * 4);
 
     private static SKPicture Load(SKSvg svg, string svgText)
     {
@@ -42,7 +60,7 @@ public static class SvgRasterizer
         }
     }
 
-    private static RasterImage Render(SKPicture picture, int widthPx, int heightPx)
+    private static void Render(SKPicture picture, int widthPx, int heightPx, Span<byte> rgba)
     {
         // Skia draws only into premultiplied surfaces; reading back into a straight-alpha buffer
         // converts, so that antialiased edges do not look dark once uploaded as straight alpha.
@@ -55,18 +73,16 @@ public static class SvgRasterizer
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(picture);
         canvas.Flush();
-        return ReadStraightAlpha(surface, widthPx, heightPx);
+        ReadStraightAlpha(surface, widthPx, heightPx, rgba);
     }
 
-    private static unsafe RasterImage ReadStraightAlpha(SKSurface surface, int widthPx, int heightPx)
+    private static unsafe void ReadStraightAlpha(SKSurface surface, int widthPx, int heightPx, Span<byte> rgba)
     {
         var info = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[info.BytesSize];
-        fixed (byte* destination = pixels)
+        fixed (byte* destination = rgba)
         {
             if (!surface.ReadPixels(info, (nint)destination, info.RowBytes, 0, 0))
                 throw new InvalidOperationException("Could not read the rasterised pixels back.");
         }
-        return new RasterImage(widthPx, heightPx, pixels);
     }
 }

@@ -16,6 +16,7 @@ internal sealed class ArtPreparer(TextureCache textures)
 {
     public void Prepare(Engine engine)
     {
+        using var batch = textures.BeginBatch();
         var camera = engine.MainCamera;
         var pixelsPerUnit = camera is null ? 0f : engine.Screen.Height / (2f * camera.VisibleHalfHeight);
         if (camera is not null)

@@ -75,23 +75,49 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
         private Font Atlas(int size)
         {
             if (fonts[size] is { } built) return built;
-            var font = RaylibApi.LoadFontFromMemory(".ttf", file.Data, AtlasSizes[size], codePoints, codePoints.Length);
+            var font = Build(file.Data, AtlasSizes[size], codePoints);
             RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             glyphIndex[size] = IndexGlyphs(font);
-            FreeGlyphImages(font);
             fonts[size] = font;
             return font;
         }
 
-        // The loader keeps every glyph's bitmap beside the atlas it built from them; drawing and measuring
-        // use only the atlas and the metrics, and the bitmaps of six atlases would hold megabytes for nothing.
-        private static unsafe void FreeGlyphImages(Font font)
+        // As the library's own loader, less its waste: its atlas is a power of two high, rounded up from a guess
+        // (2048 rows at 160 px, of which about half hold glyphs), and it keeps every glyph's bitmap cut again from
+        // the atlas. Drawing and measuring use only the texture and the metrics, so the glyphs' bitmaps go as soon
+        // as the atlas is packed, and the atlas is cut to the rows its glyphs fill before it is uploaded.
+        private static unsafe Font Build(byte[] data, int fontSize, int[] codePoints)
         {
-            for (var i = 0; i < font.GlyphCount; i++)
+            const int Padding = 4; // the library's own
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* points = codePoints)
             {
-                RaylibApi.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image.Data = null;
+                glyphs = RaylibApi.LoadFontData(bytes, data.Length, fontSize, points, codePoints.Length, FontType.Default);
             }
+            if (glyphs is null) throw new InvalidOperationException($"The font could not be rasterised at {fontSize} px.");
+            Rectangle* recs;
+            var atlas = RaylibApi.GenImageFontAtlas(glyphs, &recs, codePoints.Length, fontSize, Padding, 0);
+            var rows = 0f;
+            for (var i = 0; i < codePoints.Length; i++)
+            {
+                RaylibApi.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image.Data = null;
+                rows = MathF.Max(rows, recs[i].Y + recs[i].Height + Padding);
+            }
+            var height = Math.Clamp((int)MathF.Ceiling(rows), 1, atlas.Height);
+            if (height < atlas.Height) RaylibApi.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
+            var texture = RaylibApi.LoadTextureFromImage(atlas);
+            RaylibApi.UnloadImage(atlas);
+            return new Font
+            {
+                BaseSize = fontSize,
+                GlyphCount = codePoints.Length,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
         }
 
         public string Family { get; }

@@ -12,6 +12,10 @@ internal sealed class TextureCache(RasterCache rasters) : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> textures = [];
 
+    // Every raster is decoded here; the driver copies it at upload, so it is freed as soon as no batch is open.
+    private readonly PixelBuffer pixels = new();
+    private int openBatches;
+
     public int Count => textures.Count;
 
     /// <summary>How many rasters were uploaded so far, including those that replaced a smaller one.</summary>
@@ -25,7 +29,8 @@ internal sealed class TextureCache(RasterCache rasters) : IDisposable
         var width = RasterSizing.WidthFor(drawnWidth);
         var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
         var height = Math.Clamp((int)MathF.Ceiling(width * aspect), 1, 4096);
-        var larger = Upload(rasters.GetOrRasterize(sprite.SvgText, width, height));
+        var larger = Upload(rasters.GetOrRasterize(sprite.SvgText, width, height, pixels), width, height);
+        if (openBatches == 0) pixels.Release();
         if (found)
         {
             // The batch may still hold quads of the smaller texture: draw them before it goes.
@@ -37,21 +42,34 @@ internal sealed class TextureCache(RasterCache rasters) : IDisposable
         return larger;
     }
 
+    /// <summary>Keeps the decode buffer between the uploads of a batch (a scene's art) instead of freeing it after each; disposing ends the batch.</summary>
+    public Batch BeginBatch()
+    {
+        openBatches++;
+        return new Batch(this);
+    }
+
     public void Dispose()
     {
         foreach (var texture in textures.Values) Raylib_cs.Raylib.UnloadTexture(texture);
         textures.Clear();
+        pixels.Dispose();
     }
 
-    private static unsafe Texture2D Upload(RasterImage raster)
+    private void EndBatch()
     {
-        fixed (byte* pixels = raster.Rgba)
+        if (--openBatches == 0) pixels.Release();
+    }
+
+    private static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
         {
             var image = new Image
             {
-                Data = pixels,
-                Width = raster.Width,
-                Height = raster.Height,
+                Data = data,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -60,5 +78,11 @@ internal sealed class TextureCache(RasterCache rasters) : IDisposable
             Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
+    }
+
+    /// <summary>An open batch of uploads; see <see cref="BeginBatch"/>.</summary>
+    public readonly struct Batch(TextureCache cache) : IDisposable
+    {
+        public void Dispose() => cache.EndBatch();
     }
 }

@@ -65,6 +65,24 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     [Fact]
+    public void Rasters_decoded_in_turn_into_one_buffer_each_come_out_whole_from_disk_and_fresh()
+    {
+        var expected = new[] { (24, 24), (12, 12), (24, 12) }.Select(size => NewCache().GetOrRasterize(Svg, size.Item1, size.Item2).Rgba).ToArray();
+        using var buffer = new PixelBuffer();
+        var cache = NewCache();
+
+        // A larger raster before a smaller one leaves bytes behind that the smaller one must not show.
+        var fromDisk = new[] { (24, 24), (12, 12), (24, 12) }.Select(size => cache.GetOrRasterize(Svg, size.Item1, size.Item2, buffer).ToArray()).ToArray();
+        var fresh = new[] { (24, 24), (12, 12), (24, 12) }.Select(size => new RasterCache(folder.Combine("other"), CountingRasterize).GetOrRasterize(Svg, size.Item1, size.Item2, buffer).ToArray()).ToArray();
+
+        Assert.Equal(expected, fromDisk);
+        Assert.Equal(expected, fresh);
+        Assert.Equal(24 * 24 * 4, buffer.Capacity);
+        buffer.Release();
+        Assert.Equal(0, buffer.Capacity);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_only_costs_the_caching()
     {
         var blocked = folder.Combine("not-a-folder");
@@ -119,9 +137,9 @@ public sealed class RasterCacheTests : IDisposable
 
     private RasterCache NewCache() => new(folder.Path, CountingRasterize);
 
-    private RasterImage CountingRasterize(string svgText, int widthPx, int heightPx)
+    private void CountingRasterize(string svgText, int widthPx, int heightPx, Span<byte> rgba)
     {
         rasterizations++;
-        return SvgRasterizer.Rasterize(svgText, widthPx, heightPx);
+        SvgRasterizer.Rasterize(svgText, widthPx, heightPx, rgba);
     }
 }
