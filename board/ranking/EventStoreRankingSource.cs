@@ -94,11 +94,7 @@ public sealed class EventStoreRankingSource : IRankingSource
     public void Start()
     {
         // The first reading, or the offline mark, before the thread takes over.
-        if (!Step())
-        {
-            delay = timing.MinReconnectDelay;
-        }
-
+        Step();
         thread.Start();
     }
 
