@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Marretada.RankingPage;
+using Marretada.RankingPage.Ranking;
 using Marretada.Platform.Storage;
 using Marretada.Platform.Text;
 
@@ -44,7 +45,9 @@ internal static class BoardCommand
         try
         {
             var server = BoardServer.StartAsync(options, log: Console.Error).GetAwaiter().GetResult();
-            Console.Error.WriteLine(Texts.Format("cli.board.serving", server.Address, options.DataDirectory, options.ConfigDirectory));
+            Console.Error.WriteLine(server.Source is EventStoreRankingSource store
+                ? Texts.Format("cli.board.servingEventStore", server.Address, store, options.ConfigDirectory)
+                : Texts.Format("cli.board.serving", server.Address, options.DataDirectory, options.ConfigDirectory));
             server.WaitForShutdownAsync().GetAwaiter().GetResult();
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return 0;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Marretada.Platform.Diagnostics;
 using Marretada.RankingPage.Ranking;
 using Marretada.RankingPage.Web;
 using Microsoft.AspNetCore.Builder;
@@ -26,16 +27,20 @@ public sealed class BoardServer : IAsyncDisposable
     private const string StreamPolicy = "streams";
 
     private readonly WebApplication app;
-    private readonly IRankingSource source;
     private readonly SnapshotBroadcaster broadcaster;
+    private readonly LogWriter? sourceLog;
 
-    private BoardServer(WebApplication app, IRankingSource source, SnapshotBroadcaster broadcaster, Uri address)
+    private BoardServer(WebApplication app, IRankingSource source, SnapshotBroadcaster broadcaster, LogWriter? sourceLog, Uri address)
     {
         this.app = app;
-        this.source = source;
+        Source = source;
         this.broadcaster = broadcaster;
+        this.sourceLog = sourceLog;
         Address = address;
     }
+
+    /// <summary>Where the ranking comes from.</summary>
+    public IRankingSource Source { get; }
 
     /// <summary>Where the page is, with the port really taken.</summary>
     public Uri Address { get; }
@@ -43,11 +48,17 @@ public sealed class BoardServer : IAsyncDisposable
     /// <summary>Live streams open now.</summary>
     public int StreamCount => broadcaster.ListenerCount;
 
-    /// <summary>Starts following the ranking of <paramref name="source"/> (the local files of <paramref name="options"/> when null) and serving it.</summary>
+    /// <summary>
+    /// Starts following the ranking of <paramref name="source"/> and serving it. When null, the
+    /// source is the game's: the event store that the config folder of <paramref name="options"/>
+    /// names, else the local files.
+    /// </summary>
     public static async Task<BoardServer> StartAsync(BoardOptions options, IRankingSource? source = null, TextWriter? log = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        source ??= new LocalFilesRankingSource(options.DataDirectory, options.ConfigDirectory, options.PollInterval);
+        var sourceLog = log is null ? null : new LogWriter(null, log);
+        source ??= (IRankingSource?)EventStoreRankingSource.ForConfig(options.ConfigDirectory, sourceLog)
+            ?? new LocalFilesRankingSource(options.DataDirectory, options.ConfigDirectory, options.PollInterval);
         source.Start();
         var broadcaster = new SnapshotBroadcaster(source);
         var assets = StaticAssets.Load();
@@ -111,7 +122,7 @@ public sealed class BoardServer : IAsyncDisposable
 
         await app.StartAsync().ConfigureAwait(false);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BoardServer(app, source, broadcaster, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal).Replace("[::]", "[::1]", StringComparison.Ordinal) + "/"));
+        return new BoardServer(app, source, broadcaster, sourceLog, new Uri(bound.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal).Replace("[::]", "[::1]", StringComparison.Ordinal) + "/"));
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
@@ -122,7 +133,8 @@ public sealed class BoardServer : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         broadcaster.Dispose();
-        source.Dispose();
+        Source.Dispose();
+        sourceLog?.Dispose();
     }
 
     // Requests of one address share their limits; IPv4 seen through IPv6 counts as the IPv4 address.

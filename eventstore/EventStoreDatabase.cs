@@ -39,11 +39,29 @@ public sealed class EventStoreDatabase : IDisposable
     public static EventStoreDatabase Connect(EventStoreSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var connection = new NpgsqlConnection(settings.ConnectionString());
+        return Open(settings.ConnectionString(), Schema.Migrate);
+    }
+
+    /// <summary>
+    /// Connects as a reader and listens for changes: no migration, and the server refuses any write
+    /// of the session, so a user with only the rights to read (and to listen) will do. Of the
+    /// operations, only the reads of a ranking are for it.
+    /// </summary>
+    /// <exception cref="NpgsqlException">The server cannot be reached or refused the login.</exception>
+    /// <exception cref="EventStoreException">No kiosk has made the tables yet, or they are newer than this program's.</exception>
+    public static EventStoreDatabase ConnectReadOnly(EventStoreSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return Open(settings.ConnectionString(readOnly: true), Schema.ReadVersion);
+    }
+
+    private static EventStoreDatabase Open(string connectionString, Func<NpgsqlConnection, int> prepare)
+    {
+        var connection = new NpgsqlConnection(connectionString);
         try
         {
             connection.Open();
-            var before = Schema.Migrate(connection);
+            var before = prepare(connection);
             var database = new EventStoreDatabase(connection, before);
             connection.Notification += (_, _) => database.Changed?.Invoke();
             using (var listen = new NpgsqlCommand($"LISTEN {Schema.ChangeChannel}", connection))
@@ -58,6 +76,37 @@ public sealed class EventStoreDatabase : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The ranking of the latest run of <paramref name="key"/>, open or finished, without the players' passwords; empty when the key never ran.</summary>
+    public RankingSnapshot ReadLatestRanking(TournamentKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
+        if (FindLatest(key, transaction) is not { } row)
+        {
+            return RankingSnapshot.Empty(key);
+        }
+
+        var entries = ReadEntries(row.Id, transaction, withPasswords: false);
+        using var changed = Command(
+            """
+            SELECT greatest(t.opened_at, t.finished_at,
+                            (SELECT max(received_at) FROM results WHERE tournament_id = t.id),
+                            (SELECT max(deleted_at) FROM deletions WHERE tournament_id = t.id))
+            FROM tournaments t WHERE t.id = $1
+            """,
+            transaction, row.Id);
+        var changedAt = changed.ExecuteScalar() is DateTime time ? new DateTimeOffset(DateTime.SpecifyKind(time, DateTimeKind.Utc)) : (DateTimeOffset?)null;
+        transaction.Commit();
+        return new RankingSnapshot(key, row.Epoch, row.Finished, row.LastChange, entries) { ChangedAt = changedAt };
+    }
+
+    /// <summary>The latest run of <paramref name="key"/> and its change sequence, cheaper than its ranking: whether a reader's poll needs one; null when the key never ran.</summary>
+    public (int Epoch, long LastChange)? LatestChange(TournamentKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return FindLatest(key, null) is { } row ? (row.Epoch, row.LastChange) : null;
     }
 
     /// <summary>The open run of <paramref name="key"/>, opened now when none is.</summary>
@@ -111,7 +160,7 @@ public sealed class EventStoreDatabase : IDisposable
             return new RankingSnapshot(key, epoch, epoch is not null, 0, []);
         }
 
-        var entries = ReadEntries(row.Id, transaction);
+        var entries = ReadEntries(row.Id, transaction, withPasswords: true);
         transaction.Commit();
         return new RankingSnapshot(key, row.Epoch, row.Finished, row.LastChange, entries);
     }
@@ -235,7 +284,7 @@ public sealed class EventStoreDatabase : IDisposable
             "UPDATE tournaments SET finished_at = now(), last_change = nextval('change_sequence') WHERE id = $1 AND finished_at IS NULL RETURNING last_change",
             transaction, row.Id);
         var closedAt = close.ExecuteScalar() as long?;
-        var final = ReadEntries(row.Id, transaction);
+        var final = ReadEntries(row.Id, transaction, withPasswords: true);
         if (closedAt is not null)
         {
             Notify(row.Id, transaction);
@@ -257,6 +306,12 @@ public sealed class EventStoreDatabase : IDisposable
             "SELECT id, epoch, finished_at IS NOT NULL, last_change FROM tournaments WHERE mode = $1 AND option = $2 AND difficulty = $3 AND epoch = $4",
             transaction, key.Mode, key.Option, key.Difficulty, epoch);
 
+    // The open run is always the latest, since a key is opened again only after its run finished.
+    private TournamentRow? FindLatest(TournamentKey key, NpgsqlTransaction? transaction) =>
+        ReadRow(
+            "SELECT id, epoch, finished_at IS NOT NULL, last_change FROM tournaments WHERE mode = $1 AND option = $2 AND difficulty = $3 ORDER BY epoch DESC LIMIT 1",
+            transaction, key.Mode, key.Option, key.Difficulty);
+
     // Takes the open run's lock and the next change sequence; null when the run is finished or unknown.
     private TournamentRow? LockOpen(OutboxItem item, NpgsqlTransaction transaction) =>
         ReadRow(
@@ -274,16 +329,19 @@ public sealed class EventStoreDatabase : IDisposable
         return reader.Read() ? new TournamentRow(reader.GetInt64(0), reader.GetInt32(1), reader.GetBoolean(2), reader.GetInt64(3)) : null;
     }
 
-    private List<RankingEntry> ReadEntries(long tournamentId, NpgsqlTransaction transaction)
+    // A reader goes without the passwords, which its user may have no right to see.
+    private List<RankingEntry> ReadEntries(long tournamentId, NpgsqlTransaction transaction, bool withPasswords)
     {
         using var command = Command(
-            "SELECT username, result, password, sequence FROM records WHERE tournament_id = $1 ORDER BY result DESC, sequence ASC",
+            withPasswords
+                ? "SELECT username, result, sequence, password FROM records WHERE tournament_id = $1 ORDER BY result DESC, sequence ASC"
+                : "SELECT username, result, sequence FROM records WHERE tournament_id = $1 ORDER BY result DESC, sequence ASC",
             transaction, tournamentId);
         using var reader = command.ExecuteReader();
         var entries = new List<RankingEntry>();
         while (reader.Read())
         {
-            entries.Add(new RankingEntry(reader.GetString(0), reader.GetFloat(1), reader.GetString(2), reader.GetInt64(3)));
+            entries.Add(new RankingEntry(reader.GetString(0), reader.GetFloat(1), withPasswords ? reader.GetString(3) : string.Empty, reader.GetInt64(2)));
         }
 
         return entries;

@@ -39,8 +39,11 @@ public sealed record EventStoreSettings(string Host, int Port, string Database, 
     /// <summary>Where this is, without the password: safe to show and log.</summary>
     public override string ToString() => $"{User}@{Host}:{Port}/{Database} (SSL {SslMode})";
 
-    /// <summary>The settings as a connection string; it holds the password, so it goes nowhere but to the connection.</summary>
-    internal string ConnectionString()
+    /// <summary>
+    /// The settings as a connection string; it holds the password, so it goes nowhere but to the
+    /// connection. A reader's (<paramref name="readOnly"/>) has the server refuse any write of its session.
+    /// </summary>
+    internal string ConnectionString(bool readOnly = false)
     {
         var builder = new NpgsqlConnectionStringBuilder
         {
@@ -60,7 +63,8 @@ public sealed record EventStoreSettings(string Host, int Port, string Database, 
             // A worker keeps one connection of its own; a pool would only keep a dead one around after a fault.
             Pooling = false,
             KeepAlive = 2,
-            ApplicationName = "marretada",
+            ApplicationName = readOnly ? "marretada board" : "marretada",
+            Options = readOnly ? "-c default_transaction_read_only=on" : null,
             // Details of a failed command may quote its values, players' passwords among them.
             IncludeErrorDetail = false,
         };

@@ -1,6 +1,6 @@
 namespace Marretada.EventStore;
 
-/// <summary>The worker's timing.</summary>
+/// <summary>The timing of a connection to the event store: a kiosk's worker's, or a reader's such as the ranking page.</summary>
 public sealed record EventStoreWorkerOptions
 {
     /// <summary>How often the ranking is read when no notification came: the bound on how late another kiosk's change shows.</summary>

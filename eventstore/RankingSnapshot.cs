@@ -11,6 +11,9 @@ namespace Marretada.EventStore;
 /// <param name="Entries">The records in ranking order.</param>
 public sealed record RankingSnapshot(TournamentKey Key, int? Epoch, bool Finished, long LastChange, IReadOnlyList<RankingEntry> Entries)
 {
+    /// <summary>When the run last changed on the server (opened, a result, a deletion, the finish); null when not read from it.</summary>
+    public DateTimeOffset? ChangedAt { get; init; }
+
     /// <summary>An empty ranking of <paramref name="key"/>, known to nobody yet.</summary>
     public static RankingSnapshot Empty(TournamentKey key) => new(key, null, false, 0, []);
 

@@ -108,6 +108,26 @@ internal static class Schema
         return current;
     }
 
+    /// <summary>The version the database is at, for a reader that changes nothing.</summary>
+    /// <exception cref="EventStoreException">No kiosk has made the tables yet, or a newer program did.</exception>
+    public static int ReadVersion(NpgsqlConnection connection)
+    {
+        using var exists = new NpgsqlCommand("SELECT to_regclass('schema_version') IS NOT NULL", connection);
+        if (!(bool)exists.ExecuteScalar()!)
+        {
+            throw new EventStoreException("The event store has no tables yet: connect a kiosk first (marretada event-store --check).");
+        }
+
+        using var read = new NpgsqlCommand("SELECT coalesce(max(version), 0) FROM schema_version", connection);
+        var current = Convert.ToInt32(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        if (current > LatestVersion)
+        {
+            throw new EventStoreException($"The event store's schema is at version {current}, newer than this program's {LatestVersion}: update this program.");
+        }
+
+        return current;
+    }
+
     private static void Execute(NpgsqlConnection connection, NpgsqlTransaction transaction, string sql)
     {
         using var command = new NpgsqlCommand(sql, connection, transaction);

@@ -9,20 +9,15 @@ namespace Marretada.RankingPage.Ranking;
 /// </summary>
 public sealed class LocalFilesRankingSource : IRankingSource
 {
-    /// <summary>How many of the latest arrivals a snapshot names.</summary>
-    public const int NewestCount = 8;
-
     private readonly string dataDirectory;
-    private readonly string preferencesPath;
+    private readonly FollowedPreferences preferences;
     private readonly TimeSpan pollInterval;
     private readonly Lock gate = new();
     private readonly List<FileSystemWatcher> watchers = [];
     private Timer? poll;
     private bool disposed;
 
-    // What was last read well, and the size and time of each file when it was.
-    private BoardPreferences preferences = BoardPreferences.None;
-    private (long, DateTime)? preferencesStamp;
+    // What was last read well, and the size and time of the ranking file when it was.
     private (long, DateTime)? rankingStamp;
     private string? rankingPath;
     private RankingSnapshot current = RankingSnapshot.Empty;
@@ -33,7 +28,7 @@ public sealed class LocalFilesRankingSource : IRankingSource
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(configDirectory);
         this.dataDirectory = Path.GetFullPath(dataDirectory);
-        preferencesPath = Path.Combine(Path.GetFullPath(configDirectory), Platform.Storage.PreferencesStore.FileName);
+        preferences = new FollowedPreferences(configDirectory);
         this.pollInterval = pollInterval ?? TimeSpan.FromMilliseconds(250);
     }
 
@@ -86,9 +81,9 @@ public sealed class LocalFilesRankingSource : IRankingSource
             if (disposed || watchers.Count == 2) return;
             foreach (var watcher in watchers) watcher.Dispose();
             watchers.Clear();
-            if (!Directory.Exists(dataDirectory) || !Directory.Exists(Path.GetDirectoryName(preferencesPath))) return;
+            if (!Directory.Exists(dataDirectory) || !Directory.Exists(Path.GetDirectoryName(preferences.FilePath))) return;
             watchers.Add(Watch(dataDirectory, "leaderboard_*.json"));
-            watchers.Add(Watch(Path.GetDirectoryName(preferencesPath)!, Platform.Storage.PreferencesStore.FileName));
+            watchers.Add(Watch(Path.GetDirectoryName(preferences.FilePath)!, Platform.Storage.PreferencesStore.FileName));
         }
     }
 
@@ -111,28 +106,18 @@ public sealed class LocalFilesRankingSource : IRankingSource
         lock (gate)
         {
             if (disposed) return;
-            var preferencesNow = Stamp(preferencesPath);
-            if (force || preferencesNow != preferencesStamp)
-            {
-                // Broken or mid-write: the last good preferences stay, and the file is read again next time.
-                if (TournamentFileReader.ReadPreferences(preferencesPath) is { } read)
-                {
-                    preferences = read;
-                    preferencesStamp = preferencesNow;
-                }
-            }
-
-            var tournament = preferences.Tournament;
+            var read = preferences.Refresh(force);
+            var tournament = read.Tournament;
             var path = tournament is null ? null : Path.Combine(dataDirectory, tournament.LeaderboardFileName);
             var rows = path == rankingPath ? current.Rows : [];
             var updatedAt = path == rankingPath ? current.UpdatedAt : null;
             var newest = path == rankingPath ? current.Newest : [];
-            (long, DateTime)? rankingNow = path is null ? null : Stamp(path);
+            (long, DateTime)? rankingNow = path is null ? null : FollowedPreferences.Stamp(path);
             if (path is not null && (force || path != rankingPath || rankingNow != rankingStamp))
             {
                 if (TournamentFileReader.ReadRanking(path) is { } readRows)
                 {
-                    newest = path == rankingPath && !force ? Newest(current.Rows, readRows, current.Newest) : [];
+                    newest = path == rankingPath && !force ? RankingSnapshot.NewestAfter(current.Rows, readRows, current.Newest) : [];
                     rows = readRows;
                     updatedAt = rankingNow is { } stamp && stamp.Item1 >= 0 ? new DateTimeOffset(stamp.Item2, TimeSpan.Zero) : null;
                     rankingStamp = rankingNow;
@@ -145,26 +130,10 @@ public sealed class LocalFilesRankingSource : IRankingSource
             }
             rankingPath = path;
 
-            var next = new RankingSnapshot(current.Version + 1, tournament, rows, newest, preferences.Language, updatedAt);
+            var next = new RankingSnapshot(current.Version + 1, tournament, rows, newest, read.Language, updatedAt);
             if (current.Version > 0 && next.SameContent(current)) return;
             current = next;
             Changed?.Invoke(next);
         }
-    }
-
-    // Names that are new or whose result changed come first, then the earlier newest that are still ranked.
-    private static string[] Newest(IReadOnlyList<RankingRow> before, IReadOnlyList<RankingRow> after, IReadOnlyList<string> earlier)
-    {
-        var old = before.ToDictionary(row => row.Name, row => row.Result, StringComparer.Ordinal);
-        var ranked = after.Select(row => row.Name).ToHashSet(StringComparer.Ordinal);
-        var arrived = after.Where(row => !old.TryGetValue(row.Name, out var result) || result != row.Result).Select(row => row.Name);
-        return [.. arrived.Concat(earlier.Where(ranked.Contains)).Distinct(StringComparer.Ordinal).Take(NewestCount)];
-    }
-
-    // (-1, default) for a missing file, so that its appearance is a change.
-    private static (long, DateTime) Stamp(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
     }
 }

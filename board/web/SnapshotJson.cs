@@ -31,6 +31,7 @@ internal static class SnapshotJson
                 json.WriteNull("tournament");
             }
             json.WriteNumber("players", snapshot.Rows.Count);
+            json.WriteBoolean("offline", snapshot.Offline);
             if (snapshot.UpdatedAt is { } updated) json.WriteString("updated", updated);
             else json.WriteNull("updated");
             json.WriteStartArray("rows");

@@ -8,6 +8,8 @@
   const newestList = $("newest");
   const search = $("search");
   let latest = null;
+  let storeOffline = false;
+  let streamDown = false;
   let shownWanted = false;
   const elements = new Map(); // name -> li of the main list
   const seen = new Map(); // name -> result the page last showed
@@ -136,6 +138,9 @@
     $("updated").textContent = time ? format(t.updated, time) : "";
     $("updated").hidden = !time;
     $("status").textContent = t.offline;
+    // Where the ranking is kept is out of reach: what is shown is its last good reading.
+    storeOffline = data.offline === true;
+    showStatus();
     search.placeholder = t.search;
     search.setAttribute("aria-label", t.search);
     $("newest-title").textContent = t.newest;
@@ -151,8 +156,10 @@
   tv.addEventListener("change", () => latest && (renderNewest(latest), fit()));
   window.addEventListener("resize", () => latest && (fit(), renderNewest(latest)));
 
+  function showStatus() { $("status").hidden = !(storeOffline || streamDown); }
+
   const events = new EventSource("/events");
   events.addEventListener("ranking", (event) => render(JSON.parse(event.data)));
-  events.addEventListener("open", () => { $("status").hidden = true; });
-  events.addEventListener("error", () => { $("status").hidden = false; });
+  events.addEventListener("open", () => { streamDown = false; showStatus(); });
+  events.addEventListener("error", () => { streamDown = true; showStatus(); });
 })();

@@ -8,10 +8,10 @@ public sealed class BoardPageTests
 {
     private const string RowNames = "[...document.querySelectorAll('#rows .row:not(.filtered)')].map(r => r.querySelector('.name').textContent)";
 
-    private static async Task<string[]> Names(IPage page) => await page.EvaluateAsync<string[]>(RowNames);
+    internal static async Task<string[]> Names(IPage page) => await page.EvaluateAsync<string[]>(RowNames);
 
     // The list shows exactly these names in order within a second of the result's save.
-    private static async Task SeeRows(IPage page, string[] expected)
+    internal static async Task SeeRows(IPage page, string[] expected)
     {
         var shown = await Browser.WaitUntil(page, $"JSON.stringify({RowNames}) === {JsonSerializer.Serialize(JsonSerializer.Serialize(expected))}", TimeSpan.FromSeconds(1));
         Assert.True(shown, $"after a second the page shows [{string.Join(", ", await Names(page))}], not [{string.Join(", ", expected)}]");

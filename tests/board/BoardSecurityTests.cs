@@ -22,22 +22,7 @@ public sealed partial class BoardSecurityTests
         using var http = new HttpClient { BaseAddress = server.Address };
 
         // Every path the page names, and the names of the folders' files in every form a careless server would map.
-        var queue = new Queue<string>(["/", "/ranking.json"]);
-        var served = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        while (queue.TryDequeue(out var path))
-        {
-            // The live stream never ends; its first event is read below.
-            if (served.ContainsKey(path) || path == "/events") continue;
-            using var response = await http.GetAsync(path, Ct);
-            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-            var body = await response.Content.ReadAsByteArrayAsync(Ct);
-            served[path] = body;
-            foreach (Match link in Links().Matches(Encoding.UTF8.GetString(body))) queue.Enqueue(link.Groups["path"].Value);
-        }
-        Assert.Contains("/board.js", served.Keys);
-        Assert.Contains("/fonts/board.ttf", served.Keys);
-        served["/events"] = await FirstEvent(server.Address);
-
+        var served = await Served(server.Address);
         var files = Directory.GetFiles(tournament.DataDirectory).Concat(Directory.GetFiles(tournament.ConfigDirectory)).Select(Path.GetFileName).ToList();
         Assert.Contains("preferences.json", files);
         foreach (var name in files)
@@ -135,6 +120,28 @@ public sealed partial class BoardSecurityTests
         foreach (var stream in streams) stream.Dispose();
     }
 
+    /// <summary>The bytes of every path the page names, from the page and the ranking on, and the live stream's first event.</summary>
+    internal static async Task<Dictionary<string, byte[]>> Served(Uri board)
+    {
+        using var http = new HttpClient { BaseAddress = board };
+        var queue = new Queue<string>(["/", "/ranking.json"]);
+        var served = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        while (queue.TryDequeue(out var path))
+        {
+            // The live stream never ends; its first event is read below.
+            if (served.ContainsKey(path) || path == "/events") continue;
+            using var response = await http.GetAsync(path, Ct);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            var body = await response.Content.ReadAsByteArrayAsync(Ct);
+            served[path] = body;
+            foreach (Match link in Links().Matches(Encoding.UTF8.GetString(body))) queue.Enqueue(link.Groups["path"].Value);
+        }
+        Assert.Contains("/board.js", served.Keys);
+        Assert.Contains("/fonts/board.ttf", served.Keys);
+        served["/events"] = await FirstEvent(board);
+        return served;
+    }
+
     private static async Task<byte[]> FirstEvent(Uri board)
     {
         using var http = new HttpClient();
@@ -142,7 +149,11 @@ public sealed partial class BoardSecurityTests
         Assert.Equal("text/event-stream", response.Content.Headers.ContentType?.MediaType);
         using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(Ct));
         var text = new StringBuilder();
-        while (await reader.ReadLineAsync(Ct) is { } line && !line.StartsWith("data: ", StringComparison.Ordinal)) text.AppendLine(line);
+        while (await reader.ReadLineAsync(Ct) is { } line)
+        {
+            text.AppendLine(line);
+            if (line.StartsWith("data: ", StringComparison.Ordinal)) break;
+        }
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
@@ -151,7 +162,7 @@ public sealed partial class BoardSecurityTests
         new[] { tournament.DataDirectory, tournament.ConfigDirectory }.Where(Directory.Exists).SelectMany(Directory.GetFiles)
             .ToDictionary(path => path, path => Convert.ToBase64String(File.ReadAllBytes(path)) + File.GetLastWriteTimeUtc(path).Ticks);
 
-    private static int IndexOf(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle);
+    internal static int IndexOf(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle);
 
     [GeneratedRegex("(?:href|src)=\"(?<path>/[^\"]*)\"|url\\(\"(?<path>/[^\"]*)\"\\)|EventSource\\(\"(?<path>/[^\"]*)\"\\)")]
     private static partial Regex Links();
