@@ -7,7 +7,9 @@ using FsCheck.Fluent;
 using FsCheck.Xunit;
 using Marretada.Platform.Resources;
 
-namespace Marretada.Reliability.Tests.Input;
+namespace Marretada.Game.Tests.Leaderboard;
+
+using Marretada.Reliability.Tests.Input;
 
 /// <summary>
 /// The ranking's own reader and writer against the serializer they stand in for: for any table,
