@@ -1,7 +1,4 @@
-using System.Numerics;
-using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Raylib.Drawing;
-using Marretada.Platform.Raylib.Text;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -10,23 +7,21 @@ namespace Marretada.Bench.Window;
 /// <summary>
 /// The yardstick: Raylib-cs alone, vsync off, replaying the frames an engine run drew (<see cref="FrameTape"/>):
 /// at each moment since its start, the frame the engine showed at that moment of its own run, call for call,
-/// with the same textures, masks written to the stencil with the same alpha cut-off, the same scissor clips
+/// with copies of the textures and font atlases it drew with, masks written to the stencil with the same alpha cut-off, the same scissor clips
 /// and the same glyphs. It uses nothing of our engine: no scenes, no components, no draw list, no renderer.
 /// </summary>
 public static class BareRaylibLoop
 {
     /// <summary>Frames a second over <paramref name="seconds"/> after the engine's warm-up; with <paramref name="screenshot"/>, instead saves the tape's last frame there.</summary>
-    public static double FramesPerSecond(FrameTape tape, int width, int height, double warmUpSeconds, double seconds, string rasterFolder, string? screenshot = null)
+    public static double FramesPerSecond(FrameTape tape, int width, int height, double warmUpSeconds, double seconds, string? screenshot = null)
     {
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.InitWindow(width, height, "bare loop");
         if (!RaylibApi.IsWindowReady()) throw new InvalidOperationException("The bare loop's window could not be opened.");
         try
         {
-            var rasters = new RasterCache(rasterFolder);
-            var textures = tape.Textures.Select(t => Upload(rasters.GetOrRasterize(t.Svg, t.Width, t.Height))).ToArray();
-            var codePoints = FontFinder.PortugueseCodePoints.ToArray();
-            var fonts = tape.Fonts.Select(f => LoadFont(f.Bold, f.Size, codePoints)).ToArray();
+            var textures = tape.Textures.Select(LoadSpriteTexture).ToArray();
+            var fonts = tape.Fonts.Select(LoadFont).ToArray();
             var cutoff = RaylibApi.LoadShaderFromMemory(null!, RaylibRenderer.AlphaCutoffShader);
             var rate = new FrameRate(warmUpSeconds, seconds);
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -128,22 +123,39 @@ public static class BareRaylibLoop
         RaylibApi.EndDrawing();
     }
 
-    private static Font LoadFont(bool bold, int size, int[] codePoints)
+    // With the settings the window's texture cache and font atlas give theirs.
+    private static Texture2D LoadSpriteTexture(TapeTexture copy)
     {
-        var file = FontFinder.Find(FontAtlas.Families, bold);
-        var font = RaylibApi.LoadFontFromMemory(".ttf", file.Data, size, codePoints, codePoints.Length);
-        RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        var texture = Upload(copy);
+        RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
-    private static unsafe Texture2D Upload(RasterImage raster)
+    private static unsafe Font LoadFont(TapeFont copy)
     {
-        fixed (byte* pixels = raster.Rgba)
+        // The library frees these tables when the font is unloaded, so they are its own allocations.
+        var recs = (Rectangle*)RaylibApi.MemAlloc((uint)(sizeof(Rectangle) * copy.Recs.Length));
+        var glyphs = (GlyphInfo*)RaylibApi.MemAlloc((uint)(sizeof(GlyphInfo) * copy.Glyphs.Length));
+        copy.Recs.CopyTo(new Span<Rectangle>(recs, copy.Recs.Length));
+        copy.Glyphs.CopyTo(new Span<GlyphInfo>(glyphs, copy.Glyphs.Length));
+        return new Font
         {
-            var image = new Image { Data = pixels, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            BaseSize = copy.BaseSize,
+            GlyphCount = copy.Glyphs.Length,
+            GlyphPadding = copy.GlyphPadding,
+            Texture = Upload(copy.Atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    private static unsafe Texture2D Upload(TapeTexture copy)
+    {
+        fixed (byte* pixels = copy.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = copy.Width, Height = copy.Height, Mipmaps = 1, Format = copy.Format };
             var texture = RaylibApi.LoadTextureFromImage(image);
             RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RaylibApi.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
     }

@@ -31,7 +31,7 @@ public static class EngineWindowRun
         var tape = new FrameTape();
         Run(mode, width, height, folder, (screenshot, untilSeconds), engine =>
         {
-            engine.Stage(FrameStage.Draw).Add(new FrameTapeRecorder(tape));
+            FrameTapeRecorder.Attach(engine, tape);
             return null;
         });
         return tape;

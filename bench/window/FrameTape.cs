@@ -1,6 +1,7 @@
 using System.Numerics;
-using Marretada.Platform.Raylib.Art;
 using Marretada.Platform.Rendering;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Marretada.Bench.Window;
@@ -8,17 +9,19 @@ namespace Marretada.Bench.Window;
 /// <summary>
 /// The frames a run of the engine drew, as the drawing calls they made: textured quads and triangles in
 /// window pixels, glyphs, stencil and scissor changes, each frame stamped with its time since the run began.
-/// The bare loop replays it with nothing but the drawing library.
+/// The textures and font atlases are copies of the very ones the window drew with, read back from the GPU, so the
+/// bare loop replays it with nothing but the drawing library.
 /// </summary>
 public sealed class FrameTape
 {
     private readonly List<TapeFrame> frames = [];
     private readonly List<TapeStep> steps = [];
     private readonly List<TapeVertex> vertices = [];
-    private readonly List<(string Svg, int Width, int Height)> textures = [];
-    private readonly Dictionary<(string, int, int), int> textureIndex = [];
-    private readonly List<(bool Bold, int Size)> fonts = [];
-    private readonly Dictionary<(bool, int), int> fontIndex = [];
+    private readonly List<TapeTexture> textures = [];
+    // A texture's name may be given again once it is unloaded (a sprite's texture replaced by a larger one).
+    private readonly Dictionary<(Sprite, uint, int, int), int> textureIndex = [];
+    private readonly List<TapeFont> fonts = [];
+    private readonly Dictionary<uint, int> fontIndex = [];
 
     /// <summary>The recorded frames in order.</summary>
     public IReadOnlyList<TapeFrame> Frames => frames;
@@ -27,11 +30,11 @@ public sealed class FrameTape
 
     public IReadOnlyList<TapeVertex> Vertices => vertices;
 
-    /// <summary>The rasters the frames draw: an SVG at a pixel size, as the window's texture cache picks them.</summary>
-    public IReadOnlyList<(string Svg, int Width, int Height)> Textures => textures;
+    /// <summary>The textures the frames draw with.</summary>
+    public IReadOnlyList<TapeTexture> Textures => textures;
 
-    /// <summary>The font atlases the glyphs come from: a face and the atlas's pixel size.</summary>
-    public IReadOnlyList<(bool Bold, int Size)> Fonts => fonts;
+    /// <summary>The font atlases the glyphs come from.</summary>
+    public IReadOnlyList<TapeFont> Fonts => fonts;
 
     /// <summary>The frame shown <paramref name="seconds"/> after the run began: the last one stamped at or before then.</summary>
     public int FrameAt(double seconds, int from)
@@ -55,9 +58,9 @@ public sealed class FrameTape
         steps[^1] = steps[^1] with { Count = steps[^1].Count + 1 };
     }
 
-    public void Glyph(int codePoint, Vector2 topLeft, float size, bool bold, int atlasSize, RColor tint)
+    /// <summary>One glyph from font <paramref name="font"/> (see <see cref="Font(Raylib_cs.Font)"/>).</summary>
+    public void Glyph(int codePoint, Vector2 topLeft, float size, int font, RColor tint)
     {
-        var font = Index(fontIndex, fonts, (bold, atlasSize));
         steps.Add(new TapeStep(TapeStepKind.Glyph, font, vertices.Count, codePoint, size));
         vertices.Add(new TapeVertex(topLeft, Vector2.Zero, tint));
     }
@@ -68,20 +71,46 @@ public sealed class FrameTape
         vertices.Add(new TapeVertex(new Vector2(x, y), new Vector2(width, height), default));
     }
 
-    /// <summary>The texture the window draws <paramref name="sprite"/> with at <paramref name="drawnWidth"/> pixels wide.</summary>
-    public int Texture(Sprite sprite, float drawnWidth)
+    /// <summary>The index of <paramref name="texture"/>, which the window drew <paramref name="sprite"/> with; read back at its first sight.</summary>
+    public int Texture(Sprite sprite, Texture2D texture)
     {
-        var width = RasterCache.QuantizeSize(drawnWidth);
-        var height = Math.Clamp((int)MathF.Ceiling(width * (sprite.SourceSize.Height / sprite.SourceSize.Width)), 1, 4096);
-        return Index(textureIndex, textures, (sprite.SvgText, width, height));
+        var key = (sprite, texture.Id, texture.Width, texture.Height);
+        if (textureIndex.TryGetValue(key, out var found)) return found;
+        textureIndex[key] = textures.Count;
+        textures.Add(ReadBack(texture));
+        return textures.Count - 1;
     }
 
-    private static int Index<T>(Dictionary<T, int> index, List<T> items, T item) where T : notnull
+    /// <summary>The index of the atlas <paramref name="font"/>, which the window drew glyphs from; copied at its first sight (atlases live for the whole run).</summary>
+    public unsafe int Font(Font font)
     {
-        if (index.TryGetValue(item, out var found)) return found;
-        index[item] = items.Count;
-        items.Add(item);
-        return items.Count - 1;
+        if (fontIndex.TryGetValue(font.Texture.Id, out var found)) return found;
+        var recs = new Rectangle[font.GlyphCount];
+        var glyphs = new GlyphInfo[font.GlyphCount];
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            recs[i] = font.Recs[i];
+            glyphs[i] = font.Glyphs[i];
+            glyphs[i].Image = default; // drawing uses the atlas, never a glyph's own bitmap
+        }
+        fontIndex[font.Texture.Id] = fonts.Count;
+        fonts.Add(new TapeFont(ReadBack(font.Texture), font.BaseSize, font.GlyphPadding, recs, glyphs));
+        return fonts.Count - 1;
+    }
+
+    private static unsafe TapeTexture ReadBack(Texture2D texture)
+    {
+        var image = RaylibApi.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data is null) throw new InvalidOperationException($"Texture {texture.Id} could not be read back.");
+            var size = RaylibApi.GetPixelDataSize(image.Width, image.Height, image.Format);
+            return new TapeTexture(new ReadOnlySpan<byte>(image.Data, size).ToArray(), image.Width, image.Height, image.Format);
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
     }
 }
 

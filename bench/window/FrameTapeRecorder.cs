@@ -13,26 +13,46 @@ namespace Marretada.Bench.Window;
 
 /// <summary>
 /// Takes the draw stage after the window's renderer and writes the frame it just drew to a tape, call for
-/// call as the renderer made them: each sprite's quad with the texture the window's cache gives it at its
-/// drawn width, each particle's quad, each interface image's quads, each glyph where it was placed, and the
-/// stencil and scissor changes where the renderer makes them (a sprite's own mask setting, a scope's masks
-/// written again when an inner scope ends). Recording runs in a run of its own, never a measured one.
+/// call as the renderer made them: each sprite's quad, each particle's quad, each interface image's quads,
+/// each glyph where it was placed, and the stencil and scissor changes where the renderer makes them (a
+/// sprite's own mask setting, a scope's masks written again when an inner scope ends). Each quad takes the
+/// very texture the renderer's cache handed out for it, and each glyph the atlas the renderer's fonts drew
+/// it from; a walk of the frame that strays from the renderer's is refused. Recording runs in a run of its
+/// own, never a measured one.
 /// </summary>
-public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
+public sealed class FrameTapeRecorder : IFrameSystem
 {
     private const int RadialSegments = 48;
 
+    private readonly FrameTape tape;
+    private readonly FontAtlas fonts;
+    private readonly List<(Sprite Sprite, int Texture)> served = [];
+    private int taken;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<int> maskScopes = [];
     private readonly List<UiRect> clips = [];
     private MaskInteraction stencilMode;
-    private ITextMeasurer measurer = null!;
     private int windowHeight;
+
+    private FrameTapeRecorder(FrameTape tape, RaylibRenderer renderer)
+    {
+        this.tape = tape;
+        fonts = renderer.Fonts;
+        renderer.Textures.Served += (sprite, texture) => served.Add((sprite, tape.Texture(sprite, texture)));
+    }
+
+    /// <summary>Records every frame <paramref name="engine"/>'s window draws from now on to <paramref name="tape"/>.</summary>
+    public static void Attach(Engine engine, FrameTape tape)
+    {
+        var recorder = new FrameTapeRecorder(tape, (RaylibRenderer)engine.Backend.Renderer);
+        // A scene's art is prepared through the same cache as it loads, before the layout: not drawn, so not kept.
+        engine.Stage(FrameStage.Layout).Add(new ServedReset(recorder));
+        engine.Stage(FrameStage.Draw).Add(recorder);
+    }
 
     public void Tick(Engine engine)
     {
         var frame = engine.DrawnFrame;
-        measurer = engine.Backend.TextMeasurer;
         windowHeight = frame.Height;
         tape.BeginFrame(clock.Elapsed.TotalSeconds, Colors.ToRaylib(frame.Background));
         var commands = frame.Commands;
@@ -90,6 +110,19 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
         maskScopes.Clear();
         clips.Clear();
         tape.EndFrame();
+        if (taken != served.Count) throw new InvalidOperationException($"The renderer took {served.Count} textures in frame {tape.Frames.Count} and the tape {taken}: their walks of the frame differ.");
+        served.Clear();
+        taken = 0;
+    }
+
+    // The texture the renderer drew this quad with: the cache's next hand-out of the frame, which must be for this sprite.
+    private int TextureOf(Sprite sprite)
+    {
+        if (taken >= served.Count || !ReferenceEquals(served[taken].Sprite, sprite))
+        {
+            throw new InvalidOperationException($"Texture {taken + 1} of frame {tape.Frames.Count} went to another sprite than the tape's: the walks of the frame differ.");
+        }
+        return served[taken++].Texture;
     }
 
     private void WriteMasks(IReadOnlyList<DrawCommand> commands, int begin, in CameraView view)
@@ -135,7 +168,7 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
         if (drawnWidth < 0.5f || Vector2.Distance(bottomLeft, topLeft) < 0.5f || !view.Overlaps(bottomLeft, bottomRight, topRight, topLeft)) return;
         float u0 = flipX ? 1f : 0f, u1 = flipX ? 0f : 1f;
         float v0 = flipY ? 0f : 1f, v1 = flipY ? 1f : 0f;
-        tape.BeginShape(TapeStepKind.Quads, tape.Texture(sprite, drawnWidth));
+        tape.BeginShape(TapeStepKind.Quads, TextureOf(sprite));
         tape.Vertex(topLeft, new Vector2(u0, v1), tint);
         tape.Vertex(bottomLeft, new Vector2(u0, v0), tint);
         tape.Vertex(bottomRight, new Vector2(u1, v0), tint);
@@ -146,7 +179,7 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
     {
         var sprite = system.Sprite!;
         var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
-        tape.BeginShape(TapeStepKind.Quads, tape.Texture(sprite, system.StartSize.Max * view.PixelsPerUnit));
+        tape.BeginShape(TapeStepKind.Quads, TextureOf(sprite));
         foreach (ref readonly var particle in system.Particles)
         {
             var centre = view.ToWindow(particle.Position);
@@ -168,12 +201,12 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
         if (lines.Count == 0) return;
         var fontSize = label.FontSize * label.Transform.LossyScale.Y * view.PixelsPerUnit / SpriteLibrary.DefaultPixelsPerUnit;
         if (fontSize < 1f) return;
-        var lineHeight = measurer.LineHeight(fontSize);
+        var lineHeight = fonts.LineHeight(fontSize);
         var centre = view.ToWindow(label.Transform.Position);
         var top = centre.Y - (lines.Count * lineHeight / 2f) + ((lineHeight - fontSize) / 2f);
         for (var i = 0; i < lines.Count; i++)
         {
-            var width = measurer.MeasureWidth(lines[i], fontSize, label.Bold);
+            var width = fonts.MeasureWidth(lines[i], fontSize, label.Bold);
             var left = label.Alignment switch
             {
                 TextAlignment.Left => centre.X,
@@ -193,7 +226,7 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
         var lines = label.LinesIn(size);
         var fontSize = label.LaidOutFontSize * rect.Width / size.X;
         if (fontSize < 1f || lines.Count == 0) return;
-        var lineHeight = measurer.LineHeight(fontSize);
+        var lineHeight = fonts.LineHeight(fontSize);
         var blockHeight = lines.Count * lineHeight;
         var top = label.VerticalAlignment switch
         {
@@ -203,7 +236,7 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
         };
         for (var i = 0; i < lines.Count; i++)
         {
-            var width = measurer.MeasureWidth(lines[i], fontSize, label.Bold);
+            var width = fonts.MeasureWidth(lines[i], fontSize, label.Bold);
             var left = label.Alignment switch
             {
                 TextAlignment.Left => rect.X,
@@ -218,13 +251,13 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
     // Glyph by glyph, each advanced by the window's own metrics, as the font atlas places them.
     private void Line(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, RColor tint)
     {
-        var atlas = FontAtlas.AtlasSize(fontSize);
+        var atlas = tape.Font(fonts.FontFor(fontSize, bold));
         var x = topLeft.X;
         Span<char> buffer = stackalloc char[2];
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value != ' ') tape.Glyph(rune.Value, new Vector2(x, topLeft.Y), fontSize, bold, atlas, tint);
-            x += measurer.MeasureWidth(buffer[..rune.EncodeToUtf16(buffer)], fontSize, bold);
+            if (rune.Value != ' ') tape.Glyph(rune.Value, new Vector2(x, topLeft.Y), fontSize, atlas, tint);
+            x += fonts.MeasureWidth(buffer[..rune.EncodeToUtf16(buffer)], fontSize, bold);
         }
     }
 
@@ -236,7 +269,7 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
         var sprite = image.Sprite;
         if (image.Type == ImageType.Filled)
         {
-            Filled(image, sprite is null ? -1 : tape.Texture(sprite, rect.Width), rect, color);
+            Filled(image, sprite is null ? -1 : TextureOf(sprite), rect, color);
             return;
         }
         if (sprite is null)
@@ -255,14 +288,14 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
             var width = MathF.Min(rect.Width, rect.Height * aspect);
             rect = new UiRect(rect.Center.X - (width / 2f), rect.Center.Y - (width / aspect / 2f), width, width / aspect);
         }
-        Quad(tape.Texture(sprite, rect.Width), rect, new UiRect(0f, 0f, 1f, 1f), color);
+        Quad(TextureOf(sprite), rect, new UiRect(0f, 0f, 1f, 1f), color);
     }
 
     private void Sliced(Image image, Sprite sprite, UiRect rect, RColor color)
     {
         var source = sprite.SourceSize;
         var scale = rect.Width / image.Rect.Size.X * image.SliceScale;
-        var texture = tape.Texture(sprite, source.Width * scale);
+        var texture = TextureOf(sprite);
         var border = image.SliceBorder;
         var shrink = MathF.Min(1f, MathF.Min(rect.Width / ((border.X + border.Z) * scale + 1e-3f), rect.Height / ((border.Y + border.W) * scale + 1e-3f)));
         Span<float> xs = [rect.X, rect.X + (border.X * scale * shrink), rect.Max.X - (border.Z * scale * shrink), rect.Max.X];
@@ -337,4 +370,9 @@ public sealed class FrameTapeRecorder(FrameTape tape) : IFrameSystem
 
     private void Clip(UiRect clip) =>
         tape.Clip((int)MathF.Floor(clip.X), (int)MathF.Floor(windowHeight - clip.Max.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+
+    private sealed class ServedReset(FrameTapeRecorder recorder) : IFrameSystem
+    {
+        public void Tick(Engine engine) => recorder.served.Clear();
+    }
 }

@@ -28,7 +28,7 @@ public static class SideBySide
             var engineShot = Path.Combine(screenshots, "side-by-side-engine.png");
             var bareShot = Path.Combine(screenshots, "side-by-side-bare.png");
             var tape = EngineWindowRun.Record(mode, Width, Height, WarmUpSeconds + seconds + 0.5, folder, engineShot);
-            BareRaylibLoop.FramesPerSecond(tape, Width, Height, WarmUpSeconds, seconds, Path.Combine(folder, "raster"), bareShot);
+            BareRaylibLoop.FramesPerSecond(tape, Width, Height, WarmUpSeconds, seconds, bareShot);
             var last = tape.Frames[^1];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{mode} at Hard, {Width}x{Height}, vsync off; recorded {tape.Frames.Count} frames over {last.Time:F1} s, {tape.Steps.Count / (double)tape.Frames.Count:F0} drawing calls a frame on average, {tape.Textures.Count} textures; the last frame has {last.StepCount} calls"));
@@ -36,12 +36,12 @@ public static class SideBySide
             for (var round = 1; round <= rounds; round++)
             {
                 var engine = EngineWindowRun.FramesPerSecond(mode, Width, Height, WarmUpSeconds, seconds, folder);
-                var bare = BareRaylibLoop.FramesPerSecond(tape, Width, Height, WarmUpSeconds, seconds, Path.Combine(folder, "raster"));
+                var bare = BareRaylibLoop.FramesPerSecond(tape, Width, Height, WarmUpSeconds, seconds);
                 ratios.Add(bare / engine);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round}: engine {engine:F1} fps, bare loop {bare:F1} fps, bare/engine {bare / engine:F3}"));
             }
             ratios.Sort();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median bare/engine frame-rate ratio over {rounds} rounds of {seconds} s: {ratios[ratios.Count / 2]:F3} (budget 1.20)"));
+            if (ratios.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median bare/engine frame-rate ratio over {rounds} rounds of {seconds} s: {ratios[ratios.Count / 2]:F3} (budget 1.20)"));
         }
         finally
         {

@@ -31,8 +31,8 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
 
     public string BoldFamily => bold.Family;
 
-    /// <summary>The pixel size of the atlas that text of <paramref name="fontSize"/> is drawn from.</summary>
-    public static int AtlasSize(float fontSize) => AtlasSizes[Face.AtlasFor(fontSize)];
+    /// <summary>The atlas that <see cref="DrawLine"/> draws text of <paramref name="fontSize"/> from, built if it was not yet.</summary>
+    public Font FontFor(float fontSize, bool isBold) => (isBold ? bold : regular).FontFor(fontSize);
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold) => (isBold ? bold : regular).MeasureWidth(text, fontSize);
 
@@ -130,9 +130,11 @@ internal sealed class FontAtlas : ITextMeasurer, IDisposable
             return width;
         }
 
+        public Font FontFor(float fontSize) => Atlas(AtlasFor(fontSize));
+
         public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
         {
-            var font = Atlas(AtlasFor(fontSize));
+            var font = FontFor(fontSize);
             var scale = fontSize / AtlasSizes[MetricsAtlas];
             var x = topLeft.X;
             foreach (var rune in text.EnumerateRunes())

@@ -50,6 +50,12 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         maskShader = RaylibApi.LoadShaderFromMemory(null!, AlphaCutoffShader);
     }
 
+    /// <summary>The sprites' textures this renderer draws with.</summary>
+    public TextureCache Textures => textures;
+
+    /// <summary>The font atlases this renderer draws text from.</summary>
+    public FontAtlas Fonts => fonts;
+
     /// <summary>A file to save a picture of the next frame to, or null.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -21,11 +21,18 @@ internal sealed class TextureCache(RasterCache rasters) : IDisposable
     /// <summary>How many rasters were uploaded so far, including those that replaced a smaller one.</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Raised with every texture handed out, as it is handed out: a texture may be replaced later in the same frame, so a recorder of what was drawn must take it here.</summary>
+    public event Action<Sprite, Texture2D>? Served;
+
     /// <summary>The texture of <paramref name="sprite"/> for a drawn width of <paramref name="drawnWidth"/> pixels.</summary>
     public Texture2D Get(Sprite sprite, float drawnWidth)
     {
         var found = textures.TryGetValue(sprite, out var texture);
-        if (found && RasterSizing.Serves(texture.Width, drawnWidth)) return texture;
+        if (found && RasterSizing.Serves(texture.Width, drawnWidth))
+        {
+            Served?.Invoke(sprite, texture);
+            return texture;
+        }
         var width = RasterSizing.WidthFor(drawnWidth);
         var aspect = sprite.SourceSize.Height / sprite.SourceSize.Width;
         var height = Math.Clamp((int)MathF.Ceiling(width * aspect), 1, 4096);
@@ -39,6 +46,7 @@ internal sealed class TextureCache(RasterCache rasters) : IDisposable
         }
         textures[sprite] = larger;
         Uploads++;
+        Served?.Invoke(sprite, larger);
         return larger;
     }
 

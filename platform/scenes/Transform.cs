@@ -143,14 +143,23 @@ public sealed class Transform
     {
         if (Parent is null)
         {
-            var roots = SceneObject.Scene?.Roots;
-            if (roots is null) return;
-            roots.Remove(SceneObject);
-            roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
+            if (SceneObject.Scene?.Roots is { } roots) Move(roots, SceneObject, index);
             return;
         }
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Move(Parent.children, this, index);
+    }
+
+    // Found by reference rather than by List.Remove, whose first use for an element type makes that type's equality
+    // comparer: an allocation in the middle of play, where the menu's drifting pieces go to the back of their row.
+    private static void Move<T>(List<T> siblings, T item, int index) where T : class
+    {
+        for (var i = 0; i < siblings.Count; i++)
+        {
+            if (!ReferenceEquals(siblings[i], item)) continue;
+            siblings.RemoveAt(i);
+            break;
+        }
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), item);
     }
 
     /// <summary>Makes this transform its parent's last child, drawn above its siblings.</summary>
