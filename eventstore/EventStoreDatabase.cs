@@ -154,9 +154,9 @@ public sealed class EventStoreDatabase : IDisposable
         }
 
         using var transaction = connection.BeginTransaction();
-        if (Exists("SELECT EXISTS (SELECT 1 FROM results WHERE result_id = $1)", transaction, item.Id))
+        if (Earlier("SELECT t.epoch, r.sequence FROM results r JOIN tournaments t ON t.id = r.tournament_id WHERE r.result_id = $1", transaction, item.Id) is { } earlier)
         {
-            return new RecordReceipt(RecordOutcome.Duplicate, item.Epoch, 0);
+            return earlier;
         }
 
         if (LockOpen(item, transaction) is not { } tournament)
@@ -194,9 +194,9 @@ public sealed class EventStoreDatabase : IDisposable
     private RecordReceipt DeletePlayer(OutboxItem item)
     {
         using var transaction = connection.BeginTransaction();
-        if (Exists("SELECT EXISTS (SELECT 1 FROM deletions WHERE deletion_id = $1)", transaction, item.Id))
+        if (Earlier("SELECT t.epoch, d.sequence FROM deletions d JOIN tournaments t ON t.id = d.tournament_id WHERE d.deletion_id = $1", transaction, item.Id) is { } earlier)
         {
-            return new RecordReceipt(RecordOutcome.Duplicate, item.Epoch, 0);
+            return earlier;
         }
 
         if (LockOpen(item, transaction) is not { } tournament)
@@ -287,6 +287,14 @@ public sealed class EventStoreDatabase : IDisposable
         }
 
         return entries;
+    }
+
+    // A change applied before (a replay after a lost answer): answered with its first sequence, which later changes are based on.
+    private RecordReceipt? Earlier(string sql, NpgsqlTransaction transaction, Guid id)
+    {
+        using var command = Command(sql, transaction, id);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new RecordReceipt(RecordOutcome.Duplicate, reader.GetInt32(0), reader.GetInt64(1)) : null;
     }
 
     private bool Exists(string sql, NpgsqlTransaction transaction, params object[] values)

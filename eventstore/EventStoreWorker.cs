@@ -246,7 +246,8 @@ public sealed class EventStoreWorker : IDisposable
     private void Serve(EventStoreDatabase database)
     {
         var key = current;
-        foreach (var item in outbox.Pending())
+        // The head is read again after each answer: a confirmed deletion changes the later items.
+        while (outbox.Pending() is [var item, ..])
         {
             if (stopping)
             {

@@ -80,8 +80,9 @@ internal sealed class Outbox
     }
 
     /// <summary>
-    /// Drops a change the server has answered. A deletion's answer also raises what the later
-    /// results of that player count as seen: this kiosk knew of its own deletion when it made them.
+    /// Drops a change the server has answered. A deletion's answer (also one applied before, whose
+    /// first answer a kill lost) raises what the later results of that player count as seen: this
+    /// kiosk knew of its own deletion when it made them.
     /// </summary>
     public void Confirm(OutboxItem item, RecordReceipt receipt)
     {
@@ -94,7 +95,7 @@ internal sealed class Outbox
             }
 
             pending.RemoveAt(index);
-            if (item.Kind == OutboxKind.Deletion && receipt.Outcome == RecordOutcome.Applied)
+            if (item.Kind == OutboxKind.Deletion && receipt.Outcome is RecordOutcome.Applied or RecordOutcome.Duplicate)
             {
                 for (var later = index; later < pending.Count; later++)
                 {

@@ -1,3 +1,4 @@
+using Marretada.Platform.Storage;
 using Marretada.Tests.Fixtures;
 
 namespace Marretada.EventStore.Tests;
@@ -137,6 +138,32 @@ public sealed class WorkerTests(ClusterFixture fixture) : IClassFixture<ClusterF
 
         await second.Until(() => second.Worker.State == EventStoreState.Online && second.Worker.Snapshot is { Finished: true, Epoch: 1 }, "the finish on the second kiosk");
         Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM tournaments"));
+    }
+
+    [Fact]
+    public async Task A_deletion_the_server_committed_before_a_kill_does_not_keep_out_the_kiosks_later_result_when_replayed()
+    {
+        var settings = fixture.NewDatabase();
+        var dataDirectory = Directory.CreateTempSubdirectory("marretada-kiosk-").FullName;
+        int epoch;
+        OutboxItem deletion;
+        using (var database = EventStoreDatabase.Connect(settings))
+        {
+            epoch = database.OpenTournament(Key).Epoch;
+            var seen = database.Apply(OutboxItem.ForResult(Key, epoch, "ana", 10, "1111", 0)).Sequence;
+            // The kiosk's outbox as a kill left it: the deletion committed on the server, its answer never written down.
+            deletion = OutboxItem.ForDeletion(Key, epoch, "ana", seen);
+            var outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log: null);
+            outbox.Learn(Key, epoch, seen);
+            outbox.Append(deletion);
+            outbox.Append(OutboxItem.ForResult(Key, epoch, "ana", 5, "2222", seen));
+            Assert.Equal(RecordOutcome.Applied, database.Apply(deletion).Outcome);
+        }
+
+        using var kiosk = new Kiosk(settings, dataDirectory);
+        kiosk.Worker.Open(Key);
+        await kiosk.Until(() => kiosk.Worker.PendingCount == 0 && kiosk.Ranking.SequenceEqual(["ana 5"]), "the later result ranked after the replay");
+        Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM records WHERE username = 'ana' AND result = 5"));
     }
 
     [Fact]
