@@ -79,7 +79,7 @@ public sealed class EventStoreWorker : IDisposable
 
     /// <summary>
     /// Makes <paramref name="key"/> the tournament whose ranking <see cref="Snapshot"/> shows, and
-    /// joins its open run on the server, opening one when none is (the menu's Play).
+    /// joins its open run on the server, opening one when none is: the operator's Play of a new tournament.
     /// </summary>
     public void Open(TournamentKey key)
     {
@@ -87,9 +87,26 @@ public sealed class EventStoreWorker : IDisposable
         // A run known to be finished is over: changes made from now on belong to whichever run is open when they arrive.
         if (serverSnapshot is { Finished: true } finished && finished.Key == key)
         {
-            outbox.Learn(key, null, 0);
+            outbox.Forget(key);
         }
 
+        Show(key, join: true);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the tournament shown, in the run this kiosk had joined (kept in
+    /// its data folder across a restart): a tournament that was running when the kiosk stopped.
+    /// When another kiosk finished that run meanwhile, <see cref="Snapshot"/> says so and no run is
+    /// opened. A kiosk that never learnt its run joins the open one, as <see cref="Open"/> does.
+    /// </summary>
+    public void Resume(TournamentKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Show(key, join: outbox.KnownRun(key).Epoch is null);
+    }
+
+    private void Show(TournamentKey key, bool join)
+    {
         current = key;
         // The last known shared ranking of this run stays shown until the server's comes, offline too.
         var epoch = outbox.KnownRun(key).Epoch;
@@ -98,7 +115,8 @@ public sealed class EventStoreWorker : IDisposable
             serverSnapshot = RankingSnapshot.Empty(key) with { Epoch = epoch };
         }
 
-        openRequested = true;
+        openRequested = join;
+        changeSeen = true;
         Publish();
         wake.Set();
     }
@@ -131,7 +149,7 @@ public sealed class EventStoreWorker : IDisposable
         var final = new TaskCompletionSource<IReadOnlyList<RankingEntry>>(TaskCreationOptions.RunContinuationsAsynchronously);
         finishes[item.Id] = final;
         // Whatever is made after the finish goes to the next run.
-        outbox.Learn(key, null, 0);
+        outbox.Forget(key);
         Post(item).ContinueWith(
             durable =>
             {

@@ -50,13 +50,39 @@ internal sealed class Outbox
         }
     }
 
-    /// <summary>Notes the run of <paramref name="key"/> that is open, and its changes seen so far; kept with the next write.</summary>
+    /// <summary>
+    /// Notes the run of <paramref name="key"/> that is open, and its changes seen so far. A run new
+    /// to this kiosk is written at once (a restart must resume it, not open another); the changes
+    /// seen go with the next write.
+    /// </summary>
     public void Learn(TournamentKey key, int? epoch, long seen)
     {
         lock (gate)
         {
-            var before = known.TryGetValue(key, out var run) && run.Epoch == epoch ? run.Seen : 0;
-            known[key] = new Known(epoch, Math.Max(before, seen));
+            var joined = known.TryGetValue(key, out var run) && run.Epoch == epoch;
+            known[key] = new Known(epoch, Math.Max(joined ? run.Seen : 0, seen));
+            if (joined)
+            {
+                return;
+            }
+
+            try
+            {
+                Write();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"Could not write the event store's outbox '{FilePath}' after joining run {epoch} of {key}.", exception);
+            }
+        }
+    }
+
+    /// <summary>Notes that the run of <paramref name="key"/> is over: changes made from now on go to the next one. Kept with the next write.</summary>
+    public void Forget(TournamentKey key)
+    {
+        lock (gate)
+        {
+            known[key] = new Known(null, 0);
         }
     }
 

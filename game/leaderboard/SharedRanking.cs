@@ -74,8 +74,11 @@ public sealed class SharedRanking : IFrameSystem, IDisposable
     /// <summary>Whether the shared snapshot says <paramref name="key"/> was finished, here or on another kiosk.</summary>
     public bool IsFinished(TournamentKey key) => worker.Snapshot is { Finished: true } snapshot && snapshot.Key == key;
 
-    /// <summary>Makes <paramref name="key"/> the tournament shown, joining its open run (opening one when none is).</summary>
+    /// <summary>Makes <paramref name="key"/> the tournament shown, joining its open run (opening one when none is): the operator's new tournament.</summary>
     public void Open(TournamentKey key) => worker.Open(key);
+
+    /// <summary>Makes <paramref name="key"/> the tournament shown, in the run this kiosk had joined: a running tournament, after a restart too.</summary>
+    public void Resume(TournamentKey key) => worker.Resume(key);
 
     /// <summary>Hands a result to the event; completes when the outbox holds it durably.</summary>
     public Task Record(TournamentKey key, string username, float result, string password) => worker.Record(key, username, result, password);
