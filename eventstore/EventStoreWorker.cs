@@ -17,6 +17,9 @@ public sealed class EventStoreWorker : IDisposable
 {
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(15);
 
+    // Changes written to the outbox or sent to the server together: one durable write or one transaction for the lot.
+    private const int BatchSize = 64;
+
     private readonly EventStoreSettings settings;
     private readonly EventStoreWorkerOptions options;
     private readonly LogWriter? log;
@@ -44,13 +47,19 @@ public sealed class EventStoreWorker : IDisposable
     /// <param name="log">Where faults and changes of state are logged; never a password.</param>
     /// <param name="options">The timing; the defaults when null.</param>
     public EventStoreWorker(EventStoreSettings settings, string dataDirectory, LogWriter? log, EventStoreWorkerOptions? options = null)
+        : this(settings, dataDirectory, log, options, SystemFileOperations.Instance)
+    {
+    }
+
+    /// <summary>A worker whose outbox goes through <paramref name="files"/>.</summary>
+    internal EventStoreWorker(EventStoreSettings settings, string dataDirectory, LogWriter? log, EventStoreWorkerOptions? options, IFileOperations files)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         this.settings = settings;
         this.options = options ?? new EventStoreWorkerOptions();
         this.log = log;
-        outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log);
+        outbox = new Outbox(dataDirectory, new DurableFileStore(files), log);
         diskThread = new Thread(AppendLoop) { IsBackground = true, Name = "event store outbox" };
         connectionThread = new Thread(ConnectionLoop) { IsBackground = true, Name = "event store connection" };
     }
@@ -197,22 +206,31 @@ public sealed class EventStoreWorker : IDisposable
         return durable.Task;
     }
 
+    // Whatever waits is written together: one durable write for the lot, however many kiosk threads handed changes in.
     private void AppendLoop()
     {
-        foreach (var (item, durable) in appends.GetConsumingEnumerable())
+        var batch = new List<(OutboxItem Item, TaskCompletionSource Durable)>();
+        foreach (var first in appends.GetConsumingEnumerable())
         {
+            batch.Clear();
+            batch.Add(first);
+            while (batch.Count < BatchSize && appends.TryTake(out var next))
+            {
+                batch.Add(next);
+            }
+
             try
             {
-                outbox.Append(item);
-                durable.TrySetResult();
+                outbox.Append([.. batch.Select(append => append.Item)]);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 log?.Error($"Could not write the event store's outbox '{outbox.FilePath}'.", exception);
-                durable.TrySetException(exception);
+                batch.ForEach(append => append.Durable.TrySetException(exception));
                 continue;
             }
 
+            batch.ForEach(append => append.Durable.TrySetResult());
             Publish();
             wake.Set();
         }
@@ -264,19 +282,22 @@ public sealed class EventStoreWorker : IDisposable
     private void Serve(EventStoreDatabase database)
     {
         var key = current;
-        // The head is read again after each answer: a confirmed deletion changes the later items.
-        while (outbox.Pending() is [var item, ..])
+        // The head is read again after each batch: a confirmed deletion changes the later items.
+        while (NextBatch(outbox.Pending()) is { Count: > 0 } batch)
         {
             if (stopping)
             {
                 return;
             }
 
-            var receipt = database.Apply(item);
-            outbox.Confirm(item, receipt);
-            if (item.Kind == OutboxKind.Finish && finishes.TryRemove(item.Id, out var final))
+            var receipts = database.Apply(batch);
+            outbox.Confirm(batch, receipts);
+            for (var index = 0; index < batch.Count; index++)
             {
-                final.TrySetResult(receipt.FinalRanking ?? []);
+                if (batch[index].Kind == OutboxKind.Finish && finishes.TryRemove(batch[index].Id, out var final))
+                {
+                    final.TrySetResult(receipts[index].FinalRanking ?? []);
+                }
             }
 
             changeSeen = true;
@@ -311,6 +332,31 @@ public sealed class EventStoreWorker : IDisposable
         }
 
         database.WaitForChange(options.ListenSlice);
+    }
+
+    /// <summary>
+    /// The oldest pending changes that go in one transaction: of one tournament (so that two kiosks
+    /// never lock two tournaments in turn), and ending at a deletion, whose answer the player's later
+    /// results are based on.
+    /// </summary>
+    internal static List<OutboxItem> NextBatch(IReadOnlyList<OutboxItem> pending)
+    {
+        var batch = new List<OutboxItem>();
+        foreach (var item in pending)
+        {
+            if (batch.Count == BatchSize || (batch.Count > 0 && item.Key != batch[0].Key))
+            {
+                break;
+            }
+
+            batch.Add(item);
+            if (item.Kind == OutboxKind.Deletion)
+            {
+                break;
+            }
+        }
+
+        return batch;
     }
 
     private void SetState(EventStoreState next)

@@ -167,6 +167,26 @@ public sealed class WorkerTests(ClusterFixture fixture) : IClassFixture<ClusterF
     }
 
     [Fact]
+    public async Task A_long_outbox_is_replayed_in_a_few_durable_writes_in_order_with_a_deletion_before_the_players_next_result()
+    {
+        var settings = fixture.NewDatabase();
+        var dataDirectory = Directory.CreateTempSubdirectory("marretada-kiosk-").FullName;
+        var outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log: null);
+        // Made before the kiosk ever reached the server: a day's results, a deletion among them, and the player's new match after it.
+        outbox.Append([.. Enumerable.Range(0, 100).Select(index => OutboxItem.ForResult(Key, null, $"p{index}", index, "0000", 0))]);
+        outbox.Append(OutboxItem.ForDeletion(Key, null, "p3", 0), OutboxItem.ForResult(Key, null, "p3", 500, "0000", 0));
+        outbox.Append([.. Enumerable.Range(100, 50).Select(index => OutboxItem.ForResult(Key, null, $"p{index}", index, "0000", 0))]);
+
+        var files = new CountedWrites();
+        using var kiosk = new Kiosk(settings, dataDirectory, files: files);
+        kiosk.Worker.Open(Key);
+        await kiosk.Until(() => kiosk.Worker.PendingCount == 0 && kiosk.Ranking.Count == 150, "the outbox replayed");
+        Assert.Equal("p3 500", kiosk.Ranking[0]);
+        Assert.Equal(151, ClusterFixture.Count(settings, "SELECT count(*) FROM results WHERE ranked"));
+        Assert.InRange(files.OutboxWrites, 1, 10);
+    }
+
+    [Fact]
     public async Task A_kiosk_with_a_wrong_password_stays_offline_and_never_logs_a_password()
     {
         var settings = fixture.NewDatabase();
