@@ -160,10 +160,20 @@ public sealed class EventStoreDatabase : IDisposable
     }
 
     /// <summary>
-    /// Waits up to <paramref name="timeout"/> for a notification of a change on any kiosk, and
-    /// raises <see cref="Changed"/> for each; true when one came.
+    /// Waits up to <paramref name="timeout"/>, or until <paramref name="cancel"/> is cancelled, for a
+    /// notification of a change on any kiosk, and raises <see cref="Changed"/> for each; true when one came.
     /// </summary>
-    public bool WaitForChange(TimeSpan timeout) => connection.Wait(timeout);
+    public bool WaitForChange(TimeSpan timeout, CancellationToken cancel = default)
+    {
+        try
+        {
+            return connection.WaitAsync(timeout, cancel).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Closes the connection.</summary>
     public void Dispose() => connection.Dispose();

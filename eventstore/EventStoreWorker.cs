@@ -28,6 +28,7 @@ public sealed class EventStoreWorker : IDisposable
     private readonly ConcurrentDictionary<Guid, TaskCompletionSource<IReadOnlyList<RankingEntry>>> finishes = new();
     private readonly AutoResetEvent wake = new(false);
     private readonly Lock publishGate = new();
+    private readonly Lock wakeGate = new();
     private readonly Thread diskThread;
     private readonly Thread connectionThread;
     private volatile bool stopping;
@@ -36,6 +37,7 @@ public sealed class EventStoreWorker : IDisposable
     private volatile TournamentKey? current;
     private volatile RankingSnapshot? serverSnapshot;
     private volatile RankingSnapshot? snapshot;
+    private CancellationTokenSource? listening;
     private volatile int state = (int)EventStoreState.Connecting;
     private int disposed;
     private string? lastFault;
@@ -127,7 +129,7 @@ public sealed class EventStoreWorker : IDisposable
         openRequested = join;
         changeSeen = true;
         Publish();
-        wake.Set();
+        Wake();
     }
 
     /// <summary>Records a result; the task completes when the outbox holds it durably (and faults when it could not be written).</summary>
@@ -184,7 +186,7 @@ public sealed class EventStoreWorker : IDisposable
 
         appends.CompleteAdding();
         stopping = true;
-        wake.Set();
+        Wake();
         if (diskThread.IsAlive)
         {
             diskThread.Join(StopWait);
@@ -232,7 +234,7 @@ public sealed class EventStoreWorker : IDisposable
 
             batch.ForEach(append => append.Durable.TrySetResult());
             Publish();
-            wake.Set();
+            Wake();
         }
     }
 
@@ -331,7 +333,51 @@ public sealed class EventStoreWorker : IDisposable
             }
         }
 
-        database.WaitForChange(options.ListenSlice);
+        // Woken by a change handed in, so that it goes out now rather than after the slice. The token is
+        // published before the event is looked at: a change handed in after the look cancels this wait.
+        using var waiting = new CancellationTokenSource();
+        Volatile.Write(ref listening, waiting);
+        try
+        {
+            if (!wake.WaitOne(0))
+            {
+                database.WaitForChange(options.ListenSlice, waiting.Token);
+            }
+        }
+        finally
+        {
+            lock (wakeGate)
+            {
+                listening = null;
+            }
+        }
+    }
+
+    // Raises the event the connection thread looks at between turns, and ends its listening if it is in it. The
+    // cancellation may talk to the server, so it runs on the pool: the caller may be the frame thread.
+    private void Wake()
+    {
+        wake.Set();
+        lock (wakeGate)
+        {
+            if (listening is { } waiting)
+            {
+                listening = null;
+                ThreadPool.QueueUserWorkItem(static source => Cancel(source), waiting, preferLocal: false);
+            }
+        }
+    }
+
+    private static void Cancel(CancellationTokenSource source)
+    {
+        try
+        {
+            source.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The wait was over before the cancellation ran.
+        }
     }
 
     /// <summary>

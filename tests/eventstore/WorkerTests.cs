@@ -187,6 +187,25 @@ public sealed class WorkerTests(ClusterFixture fixture) : IClassFixture<ClusterF
     }
 
     [Fact]
+    public async Task A_change_handed_in_while_the_worker_listens_goes_out_at_once_and_the_connection_stays_up()
+    {
+        var settings = fixture.NewDatabase();
+        // Listening far longer than the test's patience: only the wake can send the changes.
+        using var kiosk = new Kiosk(settings, options: new EventStoreWorkerOptions { ListenSlice = TimeSpan.FromHours(1) });
+        kiosk.Worker.Open(Key);
+        await kiosk.Until(() => kiosk.Worker is { State: EventStoreState.Online, Snapshot.Epoch: 1 }, "the run joined");
+        for (var index = 0; index < 5; index++)
+        {
+            await kiosk.Worker.Record(Key, $"p{index}", index, "0000");
+            await kiosk.Until(() => kiosk.Worker.PendingCount == 0, $"result {index} sent");
+        }
+
+        Assert.Equal(5, ClusterFixture.Count(settings, "SELECT count(*) FROM records"));
+        kiosk.Stop();
+        Assert.DoesNotContain("offline", File.ReadAllText(kiosk.LogPath), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public async Task A_kiosk_with_a_wrong_password_stays_offline_and_never_logs_a_password()
     {
         var settings = fixture.NewDatabase();
