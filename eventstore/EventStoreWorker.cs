@@ -69,6 +69,14 @@ public sealed class EventStoreWorker : IDisposable
     /// <summary>Raised on a worker thread after <see cref="Snapshot"/> or <see cref="State"/> changed.</summary>
     public event Action? Changed;
 
+    /// <summary>
+    /// Raised on the connection thread for a result the server refused because its run was already
+    /// finished (on another kiosk, while this one did not know yet), before the outbox lets it go:
+    /// a handler keeps it where the operator finds it, and a handler that throws leaves it in the
+    /// outbox to be answered again. After a crash the same result may come again (the same id).
+    /// </summary>
+    public event Action<OutboxItem>? Refused;
+
     /// <summary>Whether the server is reached.</summary>
     public EventStoreState State => (EventStoreState)state;
 
@@ -293,6 +301,14 @@ public sealed class EventStoreWorker : IDisposable
             }
 
             var receipts = database.Apply(batch);
+            for (var index = 0; index < batch.Count; index++)
+            {
+                if (batch[index].Kind == OutboxKind.Result && receipts[index].Outcome == RecordOutcome.Closed)
+                {
+                    Refused?.Invoke(batch[index]);
+                }
+            }
+
             outbox.Confirm(batch, receipts);
             for (var index = 0; index < batch.Count; index++)
             {

@@ -73,6 +73,13 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
     private static string PlayMatch(HeadlessHost host, string name)
     {
         TypeName(host, name);
+        var password = EndMatch(host);
+        Assert.Equal("Leaderboard", host.ActiveSceneName);
+        return password;
+    }
+
+    private static string EndMatch(HeadlessHost host)
+    {
         Assert.Equal("SpeedrunGameMode", host.ActiveSceneName);
         Press(host, Find<CountdownPanel>(host).playButton);
         var result = Find<GameplayUIManager>(host).resultPanel;
@@ -80,7 +87,6 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
         var password = result.passwordScore.Text;
         host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.2);
         Press(host, result.continueButton);
-        Assert.Equal("Leaderboard", host.ActiveSceneName);
         return password;
     }
 
@@ -197,6 +203,29 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task A_match_that_ends_after_a_finish_elsewhere_keeps_its_result_in_the_late_results_beside_the_archives()
+    {
+        var settings = fixture.NewDatabase();
+        using var other = new Kiosk(settings);
+        using var host = Game(settings);
+        OpenTournament(host);
+        other.Worker.Open(Key);
+        await other.Until(() => other.Worker.Snapshot?.Epoch == 1, "the other kiosk in the run");
+        TypeName(host, "Ana");
+        await other.Worker.Finish(Key);
+        Until(host, () => SharedRanking.Of(host.Engine)!.IsFinished(Key), "the finish seen during the match");
+
+        EndMatch(host);
+        var late = Path.Combine(host.Engine.DataDirectory, "archive", "late_SpeedrunLivreEasy.csv");
+        Until(host, () => File.Exists(late), "the late result kept");
+        Until(host, () => host.ActiveSceneName == "Menu", "the tournament closed here");
+        var rows = File.ReadAllLines(late).Skip(1).Select(line => line.Split(',')).ToList();
+        Assert.Equal("Ana", Assert.Single(rows)[1]);
+        Assert.Contains("kept in", File.ReadAllText(Path.Combine(host.Engine.DataDirectory, "marretada.log")), StringComparison.Ordinal);
+        Assert.Equal(0, ClusterFixture.Count(settings, "SELECT count(*) FROM records"));
     }
 
     [Fact]
