@@ -4,7 +4,8 @@ using Npgsql;
 namespace Marretada.EventStore;
 
 /// <summary>
-/// One connection to the event store and the operations on it, each a transaction of its own. It
+/// One connection to the event store and the operations on it, each a transaction of its own (the
+/// changes of a kiosk sent together share one). It
 /// blocks on the network: only a worker's thread uses it (and the command line's check). Every
 /// value goes in as a parameter; no command's text is ever built from data.
 /// <para>
@@ -110,13 +111,15 @@ public sealed class EventStoreDatabase : IDisposable
     }
 
     /// <summary>The open run of <paramref name="key"/>, opened now when none is.</summary>
-    public Tournament OpenTournament(TournamentKey key)
+    public Tournament OpenTournament(TournamentKey key) => OpenTournament(key, null);
+
+    private Tournament OpenTournament(TournamentKey key, NpgsqlTransaction? transaction)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Two kiosks opening at once: one insert wins, the other does nothing and reads the winner's.
         for (var attempt = 0; ; attempt++)
         {
-            if (FindOpen(key) is { } open)
+            if (FindOpen(key, transaction) is { } open)
             {
                 return new Tournament(key, open.Epoch);
             }
@@ -127,7 +130,7 @@ public sealed class EventStoreDatabase : IDisposable
                 SELECT $1, $2, $3, coalesce(max(epoch), 0) + 1 FROM tournaments WHERE mode = $1 AND option = $2 AND difficulty = $3
                 ON CONFLICT DO NOTHING
                 """,
-                null, key.Mode, key.Option, key.Difficulty);
+                transaction, key.Mode, key.Option, key.Difficulty);
             insert.ExecuteNonQuery();
             if (attempt > 3)
             {
@@ -140,13 +143,33 @@ public sealed class EventStoreDatabase : IDisposable
     public RecordReceipt Apply(OutboxItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        return item.Kind switch
+        return Apply([item])[0];
+    }
+
+    /// <summary>
+    /// Applies changes from a kiosk's outbox in order, in one transaction: all of them commit, or
+    /// none (and the outbox sends them again). Each is applied as if alone, with a sequence of its
+    /// own; one receipt per change, in the same order.
+    /// </summary>
+    public IReadOnlyList<RecordReceipt> Apply(IReadOnlyList<OutboxItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        using var transaction = connection.BeginTransaction();
+        var receipts = new RecordReceipt[items.Count];
+        for (var index = 0; index < items.Count; index++)
         {
-            OutboxKind.Result => RecordResult(item),
-            OutboxKind.Deletion => DeletePlayer(item),
-            OutboxKind.Finish => Finish(item),
-            _ => throw new ArgumentOutOfRangeException(nameof(item), item.Kind, "Unknown change."),
-        };
+            var item = items[index];
+            receipts[index] = item.Kind switch
+            {
+                OutboxKind.Result => RecordResult(item, transaction),
+                OutboxKind.Deletion => DeletePlayer(item, transaction),
+                OutboxKind.Finish => Finish(item, transaction),
+                _ => throw new ArgumentOutOfRangeException(nameof(items), item.Kind, "Unknown change."),
+            };
+        }
+
+        transaction.Commit();
+        return receipts;
     }
 
     /// <summary>The ranking of a run of a tournament (its open run when <paramref name="epoch"/> is null), as committed now.</summary>
@@ -186,26 +209,35 @@ public sealed class EventStoreDatabase : IDisposable
     }
 
     /// <summary>
-    /// Waits up to <paramref name="timeout"/> for a notification of a change on any kiosk, and
-    /// raises <see cref="Changed"/> for each; true when one came.
+    /// Waits up to <paramref name="timeout"/>, or until <paramref name="cancel"/> is cancelled, for a
+    /// notification of a change on any kiosk, and raises <see cref="Changed"/> for each; true when one came.
     /// </summary>
-    public bool WaitForChange(TimeSpan timeout) => connection.Wait(timeout);
+    public bool WaitForChange(TimeSpan timeout, CancellationToken cancel = default)
+    {
+        try
+        {
+            return connection.WaitAsync(timeout, cancel).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Closes the connection.</summary>
     public void Dispose() => connection.Dispose();
 
-    private RecordReceipt RecordResult(OutboxItem item)
+    private RecordReceipt RecordResult(OutboxItem item, NpgsqlTransaction transaction)
     {
         if (item.Epoch is null)
         {
             // Made before this kiosk ever reached the server: it belongs to the run open now.
-            OpenTournament(item.Key);
+            OpenTournament(item.Key, transaction);
         }
 
-        using var transaction = connection.BeginTransaction();
-        if (Exists("SELECT EXISTS (SELECT 1 FROM results WHERE result_id = $1)", transaction, item.Id))
+        if (Earlier("SELECT t.epoch, r.sequence FROM results r JOIN tournaments t ON t.id = r.tournament_id WHERE r.result_id = $1", transaction, item.Id) is { } earlier)
         {
-            return new RecordReceipt(RecordOutcome.Duplicate, item.Epoch, 0);
+            return earlier;
         }
 
         if (LockOpen(item, transaction) is not { } tournament)
@@ -236,16 +268,14 @@ public sealed class EventStoreDatabase : IDisposable
         }
 
         Notify(tournament.Id, transaction);
-        transaction.Commit();
         return new RecordReceipt(deleted ? RecordOutcome.Deleted : RecordOutcome.Applied, tournament.Epoch, tournament.LastChange);
     }
 
-    private RecordReceipt DeletePlayer(OutboxItem item)
+    private RecordReceipt DeletePlayer(OutboxItem item, NpgsqlTransaction transaction)
     {
-        using var transaction = connection.BeginTransaction();
-        if (Exists("SELECT EXISTS (SELECT 1 FROM deletions WHERE deletion_id = $1)", transaction, item.Id))
+        if (Earlier("SELECT t.epoch, d.sequence FROM deletions d JOIN tournaments t ON t.id = d.tournament_id WHERE d.deletion_id = $1", transaction, item.Id) is { } earlier)
         {
-            return new RecordReceipt(RecordOutcome.Duplicate, item.Epoch, 0);
+            return earlier;
         }
 
         if (LockOpen(item, transaction) is not { } tournament)
@@ -267,13 +297,11 @@ public sealed class EventStoreDatabase : IDisposable
         }
 
         Notify(tournament.Id, transaction);
-        transaction.Commit();
         return new RecordReceipt(RecordOutcome.Applied, tournament.Epoch, tournament.LastChange);
     }
 
-    private RecordReceipt Finish(OutboxItem item)
+    private RecordReceipt Finish(OutboxItem item, NpgsqlTransaction transaction)
     {
-        using var transaction = connection.BeginTransaction();
         var row = item.Epoch is { } epoch ? Find(item.Key, epoch, transaction) : FindOpen(item.Key, transaction);
         if (row is null)
         {
@@ -290,7 +318,6 @@ public sealed class EventStoreDatabase : IDisposable
             Notify(row.Id, transaction);
         }
 
-        transaction.Commit();
         return new RecordReceipt(closedAt is null ? RecordOutcome.Duplicate : RecordOutcome.Applied, row.Epoch, closedAt ?? row.LastChange, final);
     }
 
@@ -345,6 +372,14 @@ public sealed class EventStoreDatabase : IDisposable
         }
 
         return entries;
+    }
+
+    // A change applied before (a replay after a lost answer): answered with its first sequence, which later changes are based on.
+    private RecordReceipt? Earlier(string sql, NpgsqlTransaction transaction, Guid id)
+    {
+        using var command = Command(sql, transaction, id);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new RecordReceipt(RecordOutcome.Duplicate, reader.GetInt32(0), reader.GetInt64(1)) : null;
     }
 
     private bool Exists(string sql, NpgsqlTransaction transaction, params object[] values)

@@ -17,6 +17,9 @@ public sealed class EventStoreWorker : IDisposable
 {
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(15);
 
+    // Changes written to the outbox or sent to the server together: one durable write or one transaction for the lot.
+    private const int BatchSize = 64;
+
     private readonly EventStoreSettings settings;
     private readonly EventStoreWorkerOptions options;
     private readonly LogWriter? log;
@@ -25,6 +28,7 @@ public sealed class EventStoreWorker : IDisposable
     private readonly ConcurrentDictionary<Guid, TaskCompletionSource<IReadOnlyList<RankingEntry>>> finishes = new();
     private readonly AutoResetEvent wake = new(false);
     private readonly Lock publishGate = new();
+    private readonly Lock wakeGate = new();
     private readonly Thread diskThread;
     private readonly Thread connectionThread;
     private volatile bool stopping;
@@ -33,6 +37,7 @@ public sealed class EventStoreWorker : IDisposable
     private volatile TournamentKey? current;
     private volatile RankingSnapshot? serverSnapshot;
     private volatile RankingSnapshot? snapshot;
+    private CancellationTokenSource? listening;
     private volatile int state = (int)EventStoreState.Connecting;
     private int disposed;
     private string? lastFault;
@@ -44,19 +49,33 @@ public sealed class EventStoreWorker : IDisposable
     /// <param name="log">Where faults and changes of state are logged; never a password.</param>
     /// <param name="options">The timing; the defaults when null.</param>
     public EventStoreWorker(EventStoreSettings settings, string dataDirectory, LogWriter? log, EventStoreWorkerOptions? options = null)
+        : this(settings, dataDirectory, log, options, SystemFileOperations.Instance)
+    {
+    }
+
+    /// <summary>A worker whose outbox goes through <paramref name="files"/>.</summary>
+    internal EventStoreWorker(EventStoreSettings settings, string dataDirectory, LogWriter? log, EventStoreWorkerOptions? options, IFileOperations files)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         this.settings = settings;
         this.options = options ?? new EventStoreWorkerOptions();
         this.log = log;
-        outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log);
+        outbox = new Outbox(dataDirectory, new DurableFileStore(files), log);
         diskThread = new Thread(AppendLoop) { IsBackground = true, Name = "event store outbox" };
         connectionThread = new Thread(ConnectionLoop) { IsBackground = true, Name = "event store connection" };
     }
 
     /// <summary>Raised on a worker thread after <see cref="Snapshot"/> or <see cref="State"/> changed.</summary>
     public event Action? Changed;
+
+    /// <summary>
+    /// Raised on the connection thread for a result the server refused because its run was already
+    /// finished (on another kiosk, while this one did not know yet), before the outbox lets it go:
+    /// a handler keeps it where the operator finds it, and a handler that throws leaves it in the
+    /// outbox to be answered again. After a crash the same result may come again (the same id).
+    /// </summary>
+    public event Action<OutboxItem>? Refused;
 
     /// <summary>Whether the server is reached.</summary>
     public EventStoreState State => (EventStoreState)state;
@@ -79,7 +98,7 @@ public sealed class EventStoreWorker : IDisposable
 
     /// <summary>
     /// Makes <paramref name="key"/> the tournament whose ranking <see cref="Snapshot"/> shows, and
-    /// joins its open run on the server, opening one when none is (the menu's Play).
+    /// joins its open run on the server, opening one when none is: the operator's Play of a new tournament.
     /// </summary>
     public void Open(TournamentKey key)
     {
@@ -87,9 +106,26 @@ public sealed class EventStoreWorker : IDisposable
         // A run known to be finished is over: changes made from now on belong to whichever run is open when they arrive.
         if (serverSnapshot is { Finished: true } finished && finished.Key == key)
         {
-            outbox.Learn(key, null, 0);
+            outbox.Forget(key);
         }
 
+        Show(key, join: true);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the tournament shown, in the run this kiosk had joined (kept in
+    /// its data folder across a restart): a tournament that was running when the kiosk stopped.
+    /// When another kiosk finished that run meanwhile, <see cref="Snapshot"/> says so and no run is
+    /// opened. A kiosk that never learnt its run joins the open one, as <see cref="Open"/> does.
+    /// </summary>
+    public void Resume(TournamentKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Show(key, join: outbox.KnownRun(key).Epoch is null);
+    }
+
+    private void Show(TournamentKey key, bool join)
+    {
         current = key;
         // The last known shared ranking of this run stays shown until the server's comes, offline too.
         var epoch = outbox.KnownRun(key).Epoch;
@@ -98,9 +134,10 @@ public sealed class EventStoreWorker : IDisposable
             serverSnapshot = RankingSnapshot.Empty(key) with { Epoch = epoch };
         }
 
-        openRequested = true;
+        openRequested = join;
+        changeSeen = true;
         Publish();
-        wake.Set();
+        Wake();
     }
 
     /// <summary>Records a result; the task completes when the outbox holds it durably (and faults when it could not be written).</summary>
@@ -131,7 +168,7 @@ public sealed class EventStoreWorker : IDisposable
         var final = new TaskCompletionSource<IReadOnlyList<RankingEntry>>(TaskCreationOptions.RunContinuationsAsynchronously);
         finishes[item.Id] = final;
         // Whatever is made after the finish goes to the next run.
-        outbox.Learn(key, null, 0);
+        outbox.Forget(key);
         Post(item).ContinueWith(
             durable =>
             {
@@ -157,7 +194,7 @@ public sealed class EventStoreWorker : IDisposable
 
         appends.CompleteAdding();
         stopping = true;
-        wake.Set();
+        Wake();
         if (diskThread.IsAlive)
         {
             diskThread.Join(StopWait);
@@ -179,24 +216,33 @@ public sealed class EventStoreWorker : IDisposable
         return durable.Task;
     }
 
+    // Whatever waits is written together: one durable write for the lot, however many kiosk threads handed changes in.
     private void AppendLoop()
     {
-        foreach (var (item, durable) in appends.GetConsumingEnumerable())
+        var batch = new List<(OutboxItem Item, TaskCompletionSource Durable)>();
+        foreach (var first in appends.GetConsumingEnumerable())
         {
+            batch.Clear();
+            batch.Add(first);
+            while (batch.Count < BatchSize && appends.TryTake(out var next))
+            {
+                batch.Add(next);
+            }
+
             try
             {
-                outbox.Append(item);
-                durable.TrySetResult();
+                outbox.Append([.. batch.Select(append => append.Item)]);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 log?.Error($"Could not write the event store's outbox '{outbox.FilePath}'.", exception);
-                durable.TrySetException(exception);
+                batch.ForEach(append => append.Durable.TrySetException(exception));
                 continue;
             }
 
+            batch.ForEach(append => append.Durable.TrySetResult());
             Publish();
-            wake.Set();
+            Wake();
         }
     }
 
@@ -246,18 +292,30 @@ public sealed class EventStoreWorker : IDisposable
     private void Serve(EventStoreDatabase database)
     {
         var key = current;
-        foreach (var item in outbox.Pending())
+        // The head is read again after each batch: a confirmed deletion changes the later items.
+        while (NextBatch(outbox.Pending()) is { Count: > 0 } batch)
         {
             if (stopping)
             {
                 return;
             }
 
-            var receipt = database.Apply(item);
-            outbox.Confirm(item, receipt);
-            if (item.Kind == OutboxKind.Finish && finishes.TryRemove(item.Id, out var final))
+            var receipts = database.Apply(batch);
+            for (var index = 0; index < batch.Count; index++)
             {
-                final.TrySetResult(receipt.FinalRanking ?? []);
+                if (batch[index].Kind == OutboxKind.Result && receipts[index].Outcome == RecordOutcome.Closed)
+                {
+                    Refused?.Invoke(batch[index]);
+                }
+            }
+
+            outbox.Confirm(batch, receipts);
+            for (var index = 0; index < batch.Count; index++)
+            {
+                if (batch[index].Kind == OutboxKind.Finish && finishes.TryRemove(batch[index].Id, out var final))
+                {
+                    final.TrySetResult(receipts[index].FinalRanking ?? []);
+                }
             }
 
             changeSeen = true;
@@ -291,7 +349,76 @@ public sealed class EventStoreWorker : IDisposable
             }
         }
 
-        database.WaitForChange(options.ListenSlice);
+        // Woken by a change handed in, so that it goes out now rather than after the slice. The token is
+        // published before the event is looked at: a change handed in after the look cancels this wait.
+        using var waiting = new CancellationTokenSource();
+        Volatile.Write(ref listening, waiting);
+        try
+        {
+            if (!wake.WaitOne(0))
+            {
+                database.WaitForChange(options.ListenSlice, waiting.Token);
+            }
+        }
+        finally
+        {
+            lock (wakeGate)
+            {
+                listening = null;
+            }
+        }
+    }
+
+    // Raises the event the connection thread looks at between turns, and ends its listening if it is in it. The
+    // cancellation may talk to the server, so it runs on the pool: the caller may be the frame thread.
+    private void Wake()
+    {
+        wake.Set();
+        lock (wakeGate)
+        {
+            if (listening is { } waiting)
+            {
+                listening = null;
+                ThreadPool.QueueUserWorkItem(static source => Cancel(source), waiting, preferLocal: false);
+            }
+        }
+    }
+
+    private static void Cancel(CancellationTokenSource source)
+    {
+        try
+        {
+            source.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The wait was over before the cancellation ran.
+        }
+    }
+
+    /// <summary>
+    /// The oldest pending changes that go in one transaction: of one tournament (so that two kiosks
+    /// never lock two tournaments in turn), and ending at a deletion, whose answer the player's later
+    /// results are based on.
+    /// </summary>
+    internal static List<OutboxItem> NextBatch(IReadOnlyList<OutboxItem> pending)
+    {
+        var batch = new List<OutboxItem>();
+        foreach (var item in pending)
+        {
+            if (batch.Count == BatchSize || (batch.Count > 0 && item.Key != batch[0].Key))
+            {
+                break;
+            }
+
+            batch.Add(item);
+            if (item.Kind == OutboxKind.Deletion)
+            {
+                break;
+            }
+        }
+
+        return batch;
     }
 
     private void SetState(EventStoreState next)

@@ -50,59 +50,93 @@ internal sealed class Outbox
         }
     }
 
-    /// <summary>Notes the run of <paramref name="key"/> that is open, and its changes seen so far; kept with the next write.</summary>
+    /// <summary>
+    /// Notes the run of <paramref name="key"/> that is open, and its changes seen so far. A run new
+    /// to this kiosk is written at once (a restart must resume it, not open another); the changes
+    /// seen go with the next write.
+    /// </summary>
     public void Learn(TournamentKey key, int? epoch, long seen)
     {
         lock (gate)
         {
-            var before = known.TryGetValue(key, out var run) && run.Epoch == epoch ? run.Seen : 0;
-            known[key] = new Known(epoch, Math.Max(before, seen));
+            var joined = known.TryGetValue(key, out var run) && run.Epoch == epoch;
+            known[key] = new Known(epoch, Math.Max(joined ? run.Seen : 0, seen));
+            if (joined)
+            {
+                return;
+            }
+
+            try
+            {
+                Write();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"Could not write the event store's outbox '{FilePath}' after joining run {epoch} of {key}.", exception);
+            }
         }
     }
 
-    /// <summary>Adds a change and writes the file; when this returns the change outlasts a crash.</summary>
-    /// <exception cref="IOException">The file could not be written; the change is not taken.</exception>
-    public void Append(OutboxItem item)
+    /// <summary>Notes that the run of <paramref name="key"/> is over: changes made from now on go to the next one. Kept with the next write.</summary>
+    public void Forget(TournamentKey key)
     {
         lock (gate)
         {
-            pending.Add(item);
+            known[key] = new Known(null, 0);
+        }
+    }
+
+    /// <summary>Adds changes and writes the file once; when this returns they outlast a crash.</summary>
+    /// <exception cref="IOException">The file could not be written; none of the changes is taken.</exception>
+    public void Append(params IReadOnlyList<OutboxItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        lock (gate)
+        {
+            pending.AddRange(items);
             try
             {
                 Write();
             }
             catch
             {
-                pending.RemoveAt(pending.Count - 1);
+                pending.RemoveRange(pending.Count - items.Count, items.Count);
                 throw;
             }
         }
     }
 
     /// <summary>
-    /// Drops a change the server has answered. A deletion's answer also raises what the later
-    /// results of that player count as seen: this kiosk knew of its own deletion when it made them.
+    /// Drops changes the server has answered, in the order sent, and writes the file once. A
+    /// deletion's answer (also one applied before, whose first answer a kill lost) raises what the
+    /// later results of that player count as seen: this kiosk knew of its own deletion when it made them.
     /// </summary>
-    public void Confirm(OutboxItem item, RecordReceipt receipt)
+    public void Confirm(IReadOnlyList<OutboxItem> items, IReadOnlyList<RecordReceipt> receipts)
     {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(receipts);
         lock (gate)
         {
-            var index = pending.FindIndex(candidate => candidate.Id == item.Id);
-            if (index < 0)
+            for (var answered = 0; answered < items.Count; answered++)
             {
-                return;
-            }
-
-            pending.RemoveAt(index);
-            if (item.Kind == OutboxKind.Deletion && receipt.Outcome == RecordOutcome.Applied)
-            {
-                for (var later = index; later < pending.Count; later++)
+                var (item, receipt) = (items[answered], receipts[answered]);
+                var index = pending.FindIndex(candidate => candidate.Id == item.Id);
+                if (index < 0)
                 {
-                    var candidate = pending[later];
-                    if (candidate.Kind == OutboxKind.Result && candidate.Key == item.Key && candidate.Username == item.Username
-                        && candidate.BasedOn < receipt.Sequence)
+                    continue;
+                }
+
+                pending.RemoveAt(index);
+                if (item.Kind == OutboxKind.Deletion && receipt.Outcome is RecordOutcome.Applied or RecordOutcome.Duplicate)
+                {
+                    for (var later = index; later < pending.Count; later++)
                     {
-                        pending[later] = candidate with { BasedOn = receipt.Sequence };
+                        var candidate = pending[later];
+                        if (candidate.Kind == OutboxKind.Result && candidate.Key == item.Key && candidate.Username == item.Username
+                            && candidate.BasedOn < receipt.Sequence)
+                        {
+                            pending[later] = candidate with { BasedOn = receipt.Sequence };
+                        }
                     }
                 }
             }
@@ -114,7 +148,7 @@ internal sealed class Outbox
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 // Sent again after a restart: the server's ids make that harmless.
-                log?.Error($"Could not write the event store's outbox '{FilePath}' after the server confirmed a change.", exception);
+                log?.Error($"Could not write the event store's outbox '{FilePath}' after the server confirmed {items.Count} change(s).", exception);
             }
         }
     }

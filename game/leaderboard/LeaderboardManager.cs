@@ -176,13 +176,14 @@ public sealed class LeaderboardManager : SimpleSingleton<LeaderboardManager>
         };
     }
 
-    // The event's board, once there is a connection: joined unless the worker already shows it.
+    // The event's board, once there is a connection. Only the menu's new tournament opens a run: here
+    // the kiosk goes back to the run it had joined, which may have been finished while it was off.
     private void StartShared(LeaderboardFiles board)
     {
         shared = SharedRanking.Of(Engine);
         if (shared is null) return;
         key = SharedRanking.KeyOf(board.Mode, board.Option, board.Difficulty);
-        if (shared.Snapshot?.Key != key) shared.Open(key);
+        if (shared.Snapshot?.Key != key) shared.Resume(key);
         shared.Changed += ShowShared;
     }
 

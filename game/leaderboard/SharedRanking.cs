@@ -61,11 +61,22 @@ public sealed class SharedRanking : IFrameSystem, IDisposable
         {
             var (e, s) = state;
             var shared = new SharedRanking(new EventStoreWorker(s, e.DataDirectory, e.Log));
+            shared.worker.Refused += item => KeepLate(e, item);
             e.Stage(FrameStage.Awaits).Add(shared);
             shared.worker.Start();
             e.Log.Info($"Event store configured: {s}.");
             return shared;
         });
+    }
+
+    // A visitor's result that reached the server after another kiosk finished the tournament is in no
+    // final ranking, and this kiosk's files are emptied with the finish: it goes beside the archives.
+    // Thrown on, the outbox keeps it and the server is asked again.
+    private static void KeepLate(Engine engine, OutboxItem item)
+    {
+        var (mode, difficulty) = (Enum.Parse<GameMode>(item.Key.Mode), Enum.Parse<Difficulty>(item.Key.Difficulty));
+        var path = TournamentArchive.AddLate(engine, mode, item.Key.Option, difficulty, item.Id, item.Username, item.Result, DateTimeOffset.Now);
+        engine.Log.Warning($"A result came after the tournament {item.Key} was finished on another kiosk; it is in no final ranking and is kept in '{path}'.");
     }
 
     /// <summary>The key the event store knows a tournament by: the parts of its file names.</summary>
@@ -74,8 +85,11 @@ public sealed class SharedRanking : IFrameSystem, IDisposable
     /// <summary>Whether the shared snapshot says <paramref name="key"/> was finished, here or on another kiosk.</summary>
     public bool IsFinished(TournamentKey key) => worker.Snapshot is { Finished: true } snapshot && snapshot.Key == key;
 
-    /// <summary>Makes <paramref name="key"/> the tournament shown, joining its open run (opening one when none is).</summary>
+    /// <summary>Makes <paramref name="key"/> the tournament shown, joining its open run (opening one when none is): the operator's new tournament.</summary>
     public void Open(TournamentKey key) => worker.Open(key);
+
+    /// <summary>Makes <paramref name="key"/> the tournament shown, in the run this kiosk had joined: a running tournament, after a restart too.</summary>
+    public void Resume(TournamentKey key) => worker.Resume(key);
 
     /// <summary>Hands a result to the event; completes when the outbox holds it durably.</summary>
     public Task Record(TournamentKey key, string username, float result, string password) => worker.Record(key, username, result, password);

@@ -38,6 +38,35 @@ public static class TournamentArchive
         return path;
     }
 
+    /// <summary>
+    /// Adds a result that came after its tournament was finished on another kiosk (so it is in no
+    /// final ranking) to that tournament's file of late results beside the archives, once per result
+    /// id, and returns the file's path. The file is written whole and durably each time.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public static string AddLate(Engine engine, GameMode mode, string option, Difficulty difficulty, Guid id, string username, float result, DateTimeOffset when)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var path = Path.Combine(FolderOf(engine), SafeFileName($"late_{mode}{option}{difficulty}") + ".csv");
+        var texts = Localizer.Of(engine);
+        var idText = id.ToString("D", CultureInfo.InvariantCulture);
+        var text = new StringBuilder();
+        if (engine.Files.TryRead(path, out var before))
+        {
+            var existing = Encoding.UTF8.GetString(before).TrimStart('\uFEFF');
+            if (existing.Contains(idText, StringComparison.Ordinal)) return path;
+            text.Append(existing);
+        }
+        else
+        {
+            Line(text, texts.Get("archive.lateAt"), texts.Get("archive.player"), texts.Get("archive.result"), texts.Get("archive.resultId"));
+        }
+        Line(text, when.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), username, LeaderboardItemUIElement.ResultText(result, mode), idText);
+        engine.Files.Write(path, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(text.ToString())]);
+        return path;
+    }
+
     /// <summary>One field as RFC 4180 writes it, with a leading formula character made harmless.</summary>
     public static string Field(string value)
     {

@@ -19,9 +19,9 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
     // The menu's first choice: the tournament Play opens.
     private static readonly TournamentKey Key = SharedRanking.KeyOf(GameMode.Speedrun, "Livre", Difficulty.Easy);
 
-    private static HeadlessHost Game(EventStoreSettings? settings)
+    private static HeadlessHost Game(EventStoreSettings? settings, HostOptions? folders = null)
     {
-        var options = HostOptions.InTemporaryFolders(seed: 7);
+        var options = folders ?? HostOptions.InTemporaryFolders(seed: 7);
         if (settings is not null)
         {
             Directory.CreateDirectory(options.ConfigDirectory!);
@@ -73,6 +73,13 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
     private static string PlayMatch(HeadlessHost host, string name)
     {
         TypeName(host, name);
+        var password = EndMatch(host);
+        Assert.Equal("Leaderboard", host.ActiveSceneName);
+        return password;
+    }
+
+    private static string EndMatch(HeadlessHost host)
+    {
         Assert.Equal("SpeedrunGameMode", host.ActiveSceneName);
         Press(host, Find<CountdownPanel>(host).playButton);
         var result = Find<GameplayUIManager>(host).resultPanel;
@@ -80,7 +87,6 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
         var password = result.passwordScore.Text;
         host.Step(ResultPanel.FadeSeconds + ResultPanel.ContinueGuard + 0.2);
         Press(host, result.continueButton);
-        Assert.Equal("Leaderboard", host.ActiveSceneName);
         return password;
     }
 
@@ -160,6 +166,66 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
         await other.Until(() => other.Worker.Snapshot!.Finished, "the finish on the other kiosk");
         var archive = Assert.Single(Directory.GetFiles(Path.Combine(host.Engine.DataDirectory, "archive")));
         Assert.Equal(["1,Ana", "2,Bia"], File.ReadAllLines(archive).Skip(1).Select(line => string.Join(',', line.Split(',').Take(2))));
+    }
+
+    [Fact]
+    public async Task A_kiosk_shut_down_while_another_finished_the_run_sees_the_finish_when_it_starts_again_and_opens_no_new_run()
+    {
+        var settings = fixture.NewDatabase();
+        using var other = new Kiosk(settings);
+        var root = Directory.CreateTempSubdirectory("marretada-restart-").FullName;
+        HostOptions Folders() => new() { DataDirectory = Path.Combine(root, "data"), ConfigDirectory = Path.Combine(root, "config"), Seed = 7 };
+        try
+        {
+            using (var host = Game(settings, Folders()))
+            {
+                OpenTournament(host);
+                other.Worker.Open(Key);
+                await other.Worker.Record(Key, "Bia", 500, "2222");
+                Until(host, () => Rows(host).SequenceEqual(["Bia"]), "the shared ranking before the shutdown");
+            }
+
+            await other.Worker.Finish(Key);
+            using var again = Game(settings: null, Folders());
+            again.StepFrames(2);
+            // The tournament was running when the kiosk stopped: the menu's Play returns to its ranking.
+            Press(again, Find<MenuScreen>(again).playButton);
+            again.Step(0.5);
+            Assert.Equal("Leaderboard", again.ActiveSceneName);
+            Until(again, () => SharedRanking.Of(again.Engine)!.IsFinished(Key), "the finish seen after the restart");
+            TypeName(again, "Davi");
+            again.Step(0.5);
+            Assert.Equal("Menu", again.ActiveSceneName);
+            Assert.Equal(0, again.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
+            Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM tournaments"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_match_that_ends_after_a_finish_elsewhere_keeps_its_result_in_the_late_results_beside_the_archives()
+    {
+        var settings = fixture.NewDatabase();
+        using var other = new Kiosk(settings);
+        using var host = Game(settings);
+        OpenTournament(host);
+        other.Worker.Open(Key);
+        await other.Until(() => other.Worker.Snapshot?.Epoch == 1, "the other kiosk in the run");
+        TypeName(host, "Ana");
+        await other.Worker.Finish(Key);
+        Until(host, () => SharedRanking.Of(host.Engine)!.IsFinished(Key), "the finish seen during the match");
+
+        EndMatch(host);
+        var late = Path.Combine(host.Engine.DataDirectory, "archive", "late_SpeedrunLivreEasy.csv");
+        Until(host, () => File.Exists(late), "the late result kept");
+        Until(host, () => host.ActiveSceneName == "Menu", "the tournament closed here");
+        var rows = File.ReadAllLines(late).Skip(1).Select(line => line.Split(',')).ToList();
+        Assert.Equal("Ana", Assert.Single(rows)[1]);
+        Assert.Contains("kept in", File.ReadAllText(Path.Combine(host.Engine.DataDirectory, "marretada.log")), StringComparison.Ordinal);
+        Assert.Equal(0, ClusterFixture.Count(settings, "SELECT count(*) FROM records"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Marretada.Platform.Storage;
 using Marretada.Tests.Fixtures;
 
 namespace Marretada.EventStore.Tests;
@@ -137,6 +138,71 @@ public sealed class WorkerTests(ClusterFixture fixture) : IClassFixture<ClusterF
 
         await second.Until(() => second.Worker.State == EventStoreState.Online && second.Worker.Snapshot is { Finished: true, Epoch: 1 }, "the finish on the second kiosk");
         Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM tournaments"));
+    }
+
+    [Fact]
+    public async Task A_deletion_the_server_committed_before_a_kill_does_not_keep_out_the_kiosks_later_result_when_replayed()
+    {
+        var settings = fixture.NewDatabase();
+        var dataDirectory = Directory.CreateTempSubdirectory("marretada-kiosk-").FullName;
+        int epoch;
+        OutboxItem deletion;
+        using (var database = EventStoreDatabase.Connect(settings))
+        {
+            epoch = database.OpenTournament(Key).Epoch;
+            var seen = database.Apply(OutboxItem.ForResult(Key, epoch, "ana", 10, "1111", 0)).Sequence;
+            // The kiosk's outbox as a kill left it: the deletion committed on the server, its answer never written down.
+            deletion = OutboxItem.ForDeletion(Key, epoch, "ana", seen);
+            var outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log: null);
+            outbox.Learn(Key, epoch, seen);
+            outbox.Append(deletion);
+            outbox.Append(OutboxItem.ForResult(Key, epoch, "ana", 5, "2222", seen));
+            Assert.Equal(RecordOutcome.Applied, database.Apply(deletion).Outcome);
+        }
+
+        using var kiosk = new Kiosk(settings, dataDirectory);
+        kiosk.Worker.Open(Key);
+        await kiosk.Until(() => kiosk.Worker.PendingCount == 0 && kiosk.Ranking.SequenceEqual(["ana 5"]), "the later result ranked after the replay");
+        Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM records WHERE username = 'ana' AND result = 5"));
+    }
+
+    [Fact]
+    public async Task A_long_outbox_is_replayed_in_a_few_durable_writes_in_order_with_a_deletion_before_the_players_next_result()
+    {
+        var settings = fixture.NewDatabase();
+        var dataDirectory = Directory.CreateTempSubdirectory("marretada-kiosk-").FullName;
+        var outbox = new Outbox(dataDirectory, new DurableFileStore(SystemFileOperations.Instance), log: null);
+        // Made before the kiosk ever reached the server: a day's results, a deletion among them, and the player's new match after it.
+        outbox.Append([.. Enumerable.Range(0, 100).Select(index => OutboxItem.ForResult(Key, null, $"p{index}", index, "0000", 0))]);
+        outbox.Append(OutboxItem.ForDeletion(Key, null, "p3", 0), OutboxItem.ForResult(Key, null, "p3", 500, "0000", 0));
+        outbox.Append([.. Enumerable.Range(100, 50).Select(index => OutboxItem.ForResult(Key, null, $"p{index}", index, "0000", 0))]);
+
+        var files = new CountedWrites();
+        using var kiosk = new Kiosk(settings, dataDirectory, files: files);
+        kiosk.Worker.Open(Key);
+        await kiosk.Until(() => kiosk.Worker.PendingCount == 0 && kiosk.Ranking.Count == 150, "the outbox replayed");
+        Assert.Equal("p3 500", kiosk.Ranking[0]);
+        Assert.Equal(151, ClusterFixture.Count(settings, "SELECT count(*) FROM results WHERE ranked"));
+        Assert.InRange(files.OutboxWrites, 1, 10);
+    }
+
+    [Fact]
+    public async Task A_change_handed_in_while_the_worker_listens_goes_out_at_once_and_the_connection_stays_up()
+    {
+        var settings = fixture.NewDatabase();
+        // Listening far longer than the test's patience: only the wake can send the changes.
+        using var kiosk = new Kiosk(settings, options: new EventStoreWorkerOptions { ListenSlice = TimeSpan.FromHours(1) });
+        kiosk.Worker.Open(Key);
+        await kiosk.Until(() => kiosk.Worker is { State: EventStoreState.Online, Snapshot.Epoch: 1 }, "the run joined");
+        for (var index = 0; index < 5; index++)
+        {
+            await kiosk.Worker.Record(Key, $"p{index}", index, "0000");
+            await kiosk.Until(() => kiosk.Worker.PendingCount == 0, $"result {index} sent");
+        }
+
+        Assert.Equal(5, ClusterFixture.Count(settings, "SELECT count(*) FROM records"));
+        kiosk.Stop();
+        Assert.DoesNotContain("offline", File.ReadAllText(kiosk.LogPath), StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
