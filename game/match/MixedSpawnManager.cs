@@ -32,6 +32,8 @@ public sealed class MixedSpawnManager : Component
         foreach (var type in targetTypes) spawnAreasDictionary[type] = MatchManager.Instance!.GetSpawnArea(type);
         // Room for a target on every spot it could use, so that the list never grows mid-play.
         targets = new List<Target>(spawnAreasDictionary.Values.Distinct().Sum(static area => area.spawnableSpots.Length));
+        // The first weighted draw costs the runtime an allocation; pay it now, away from the match's own draws.
+        RandomUtils.Rehearse(static () => RandomUtils.IndexWeighted(Weights));
     }
 
     protected override void OnDisable()

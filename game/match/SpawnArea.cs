@@ -34,6 +34,10 @@ public sealed class SpawnArea : Component
         // A placed target stays under its spot until it is placed again, so any spot may come to hold the whole pool.
         var pooled = targetsDictionary.Values.Sum(static pool => pool.Count);
         foreach (var spot in spawnableSpots) spot.Transform.EnsureChildCapacity(spot.Transform.ChildCount + pooled);
+        // A list's Remove makes the runtime's equality comparer for its element type at its first use, which would
+        // be the frame the match starts (here and in the spawner); made now, while the scene loads.
+        _ = EqualityComparer<Spot>.Default;
+        _ = EqualityComparer<Target>.Default;
     }
 
     public Target? RandomSpot(TargetType type)

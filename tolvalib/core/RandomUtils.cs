@@ -13,7 +13,31 @@ public static class RandomUtils
 {
     private const string SpecialCharacters = "!#$%&*+-=?@_";
 
-    private static RandomSource Source => Engine.Current.Random;
+    // Set only while Rehearse runs, on its own thread: the picks then draw from a throwaway source.
+    [ThreadStatic]
+    private static RandomSource? rehearsalSource;
+
+    private static RandomSource Source => rehearsalSource ?? Engine.Current.Random;
+
+    /// <summary>
+    /// Runs <paramref name="draws"/> with every pick here drawing from a throwaway source, so the engine's sequence
+    /// stays where it was. A scene calls its picks this way while it loads, and the runtime's first-call work on
+    /// them (their generic instantiations) is done before play rather than in a frame of it.
+    /// </summary>
+    public static void Rehearse(Action draws)
+    {
+        ArgumentNullException.ThrowIfNull(draws);
+        var outer = rehearsalSource;
+        rehearsalSource = new RandomSource(0);
+        try
+        {
+            draws();
+        }
+        finally
+        {
+            rehearsalSource = outer;
+        }
+    }
 
     /// <summary>min ≤ n &lt; max; min when the two are equal.</summary>
     public static int Number(int min, int max) => Source.Range(min, max);

@@ -236,6 +236,29 @@ public class RandomUtilsTests
         Assert.Throws<ArgumentException>(() => RandomUtils.String(5, false, false, false, false));
     }
 
+    [Fact]
+    public void Rehearse_draws_from_its_own_source_and_leaves_the_engines_sequence_where_it_was()
+    {
+        var expected = DrawWithSeed(r => Enumerable.Range(0, 8).Select(_ => r.Range(0, 1000)).ToArray());
+        using var host = HeadlessHost.Create(HostOptions.InTemporaryFolders(seed: 42));
+        var rehearsed = new List<int>();
+
+        RandomUtils.Rehearse(() =>
+        {
+            rehearsed.Add(RandomUtils.IndexWeighted(new[] { 8f, 1.5f, 0.5f }));
+            rehearsed.Add(RandomUtils.FromArray(new List<int> { 1, 2, 3 }));
+            rehearsed.Add(RandomUtils.Number(0, 1000));
+        });
+        Assert.Throws<InvalidOperationException>(() => RandomUtils.Rehearse(() =>
+        {
+            RandomUtils.Number(0, 1000);
+            throw new InvalidOperationException("a draw that fails");
+        }));
+
+        Assert.Equal(3, rehearsed.Count);
+        Assert.Equal(expected, Enumerable.Range(0, 8).Select(_ => RandomUtils.Number(0, 1000)).ToArray());
+    }
+
     private static T DrawWithSeed<T>(Func<RandomSource, T> draw)
     {
         using var host = HeadlessHost.Create(HostOptions.InTemporaryFolders(seed: 42));
