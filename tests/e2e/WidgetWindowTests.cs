@@ -37,9 +37,25 @@ public sealed class WidgetWindowTests : IClassFixture<VirtualDisplay>, IDisposab
         var window = await Xdo.GameWindow(display, game);
 
         await ClickCanvasPoint(game, window, FieldCentre);
-        await Xdo.Run(display, "type", "--window", window, "--delay", "60", "Olá");
+        await Xdo.Run(display, "type", "--window", window, "--delay", "60", "Ol");
+        await game.WaitForLine("gallery: field text: Ol");
 
-        await game.WaitForLine("gallery: field text: Olá");
+        // xdotool types a letter the display's keymap lacks by binding it to a spare key for that one
+        // press and unbinding it at once; on a loaded machine the window can read the press after the
+        // unbinding and get no letter at all. Only a press that left the field as it was is typed again.
+        for (var attempt = 1; ; attempt++)
+        {
+            await Xdo.Run(display, "type", "--window", window, "--delay", "60", "á");
+            try
+            {
+                await game.WaitFor(l => l.Contains("gallery: field text: Olá", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+                break;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+                // Ten seconds without the letter: that press was lost between binding and unbinding.
+            }
+        }
     }
 
     [Fact]
