@@ -190,10 +190,11 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
             again.StepFrames(2);
             // The tournament was running when the kiosk stopped: the menu's Play returns to its ranking.
             Press(again, Find<MenuScreen>(again).playButton);
-            again.Step(0.5);
-            Assert.Equal("Leaderboard", again.ActiveSceneName);
+            Until(again, () => again.ActiveSceneName == "Leaderboard", "the ranking of the running tournament");
             Until(again, () => SharedRanking.Of(again.Engine)!.IsFinished(Key), "the finish seen after the restart");
-            TypeName(again, "Davi");
+            // The ranking leaves at its next scene change: its own start when the finish was known by then,
+            // else the visitor's Play.
+            if (again.ActiveSceneName == "Leaderboard") TypeName(again, "Davi");
             again.Step(0.5);
             Assert.Equal("Menu", again.ActiveSceneName);
             Assert.Equal(0, again.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
