@@ -194,8 +194,12 @@ public sealed class GameKioskTests(ClusterFixture fixture) : IClassFixture<Clust
             Until(again, () => SharedRanking.Of(again.Engine)!.IsFinished(Key), "the finish seen after the restart");
             // The ranking leaves at its next scene change: its own start when the finish was known by then,
             // else the visitor's Play.
-            if (again.ActiveSceneName == "Leaderboard") TypeName(again, "Davi");
-            again.Step(0.5);
+            for (var visitor = 0; visitor < 5 && again.ActiveSceneName != "Menu"; visitor++)
+            {
+                // A press while the ranking still fades in is not taken; the next visitor tries again.
+                if (again.ActiveSceneName == "Leaderboard") TypeName(again, "Davi");
+                again.Step(1.5);
+            }
             Assert.Equal("Menu", again.ActiveSceneName);
             Assert.Equal(0, again.Engine.Preferences.GetInt(Constants.TOURNAMENT_ON));
             Assert.Equal(1, ClusterFixture.Count(settings, "SELECT count(*) FROM tournaments"));
